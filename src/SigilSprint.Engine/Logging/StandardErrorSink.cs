@@ -1,0 +1,15 @@
+namespace SigilSprint.Engine;
+
+public sealed class StandardErrorSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        var prefix = level switch
+        {
+            LogLevel.Warning => "[warn] ",
+            LogLevel.Error => "[error] ",
+            _ => "[info] ",
+        };
+        Console.Error.WriteLine(prefix + message);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace SigilSprint.Engine;
+
+/// <summary>
+/// A builder that makes a fresh object graph. The hooks of the objects it makes run after the
+/// builder returns and before <see cref="Instantiate(Transform?)"/> returns, so a builder can set
+/// up fields before any created hook sees them.
+/// </summary>
+public sealed class Template(string name, Func<SceneObject> build)
+{
+    public string Name { get; } = name;
+
+    public SceneObject Instantiate(Transform? parent = null)
+    {
+        var engine = Engine.Current;
+        engine.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = build();
+            if (parent != null) root.Transform.SetParent(parent, false);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+        return root;
+    }
+
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var engine = Engine.Current;
+        engine.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = build();
+            if (parent != null) root.Transform.SetParent(parent, false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+        return root;
+    }
+
+    public override string ToString() => Name;
+}
