@@ -14,7 +14,7 @@ public abstract class Component
 
     public string Tag => SceneObject.Tag;
 
-    public Engine Engine => SceneObject.Engine;
+    public GameEngine Engine => SceneObject.Engine;
 
     /// <summary>True once the component or its object has been destroyed; a destroyed component counts as none.</summary>
     public bool IsDestroyed { get; private set; }

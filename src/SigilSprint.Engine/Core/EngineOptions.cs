@@ -2,7 +2,7 @@ namespace SigilSprint.Engine;
 
 public sealed class EngineOptions
 {
-    /// <summary>Seed of <see cref="Engine.Random"/>; a time-based seed when null.</summary>
+    /// <summary>Seed of <see cref="GameEngine.Random"/>; a time-based seed when null.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Where stored settings live; memory only when null.</summary>
@@ -11,6 +11,6 @@ public sealed class EngineOptions
     /// <summary>The logger; one writing to standard error when null.</summary>
     public Logger? Logger { get; init; }
 
-    /// <summary>Real frame times for <see cref="Engine.RunFrame"/>; a fixed 1/60 s step when null.</summary>
+    /// <summary>Real frame times for <see cref="GameEngine.RunFrame"/>; a fixed 1/60 s step when null.</summary>
     public IClock? Clock { get; init; }
 }

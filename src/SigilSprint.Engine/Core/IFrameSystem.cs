@@ -7,20 +7,20 @@ namespace SigilSprint.Engine;
 public interface IFrameSystem
 {
     /// <summary>First thing in the frame: input is read here.</summary>
-    void BeginFrame(Engine engine) { }
+    void BeginFrame(GameEngine engine) { }
 
     /// <summary>One fixed physics step of <paramref name="seconds"/> game seconds.</summary>
-    void FixedStep(Engine engine, float seconds) { }
+    void FixedStep(GameEngine engine, float seconds) { }
 
     /// <summary>After the routines of the frame: tweens advance here.</summary>
-    void AfterRoutines(Engine engine) { }
+    void AfterRoutines(GameEngine engine) { }
 
     /// <summary>After the late hooks: the window draws here.</summary>
-    void Render(Engine engine) { }
+    void Render(GameEngine engine) { }
 
     /// <summary>Last thing in the frame, after deferred destroys.</summary>
-    void EndFrame(Engine engine) { }
+    void EndFrame(GameEngine engine) { }
 
     /// <summary>The active scene is about to be replaced; its objects are still alive.</summary>
-    void SceneUnloading(Engine engine, Scene scene) { }
+    void SceneUnloading(GameEngine engine, Scene scene) { }
 }

@@ -12,7 +12,7 @@ public sealed class SceneObject
 
     public SceneObject(string name = "SceneObject", Transform? parent = null)
     {
-        Engine = Engine.Current;
+        Engine = GameEngine.Current;
         Name = name;
         Transform = new Transform(this);
         Scene = Engine.Scenes.SceneForNewObjects;
@@ -29,7 +29,7 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public Scene Scene { get; private set; }
 

@@ -8,7 +8,7 @@ public static class Log
 {
     private static readonly Logger fallback = CreateFallback();
 
-    public static Logger Current => Engine.CurrentOrNull?.Logger ?? fallback;
+    public static Logger Current => GameEngine.CurrentOrNull?.Logger ?? fallback;
 
     public static void Info(string message) => Current.Info(message);
 

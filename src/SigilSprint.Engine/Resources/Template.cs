@@ -13,7 +13,7 @@ public sealed class Template(string name, Func<SceneObject> build)
 
     public SceneObject Instantiate(Transform? parent = null)
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         engine.BeginBuild();
         SceneObject root;
         try
@@ -30,7 +30,7 @@ public sealed class Template(string name, Func<SceneObject> build)
 
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         engine.BeginBuild();
         SceneObject root;
         try

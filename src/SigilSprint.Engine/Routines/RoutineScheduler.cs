@@ -5,11 +5,11 @@ namespace SigilSprint.Engine;
 /// <summary>Runs every routine of the engine in start order.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Routine> routines = new();
     private bool anyDone;
 
-    internal RoutineScheduler(Engine engine) => this.engine = engine;
+    internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
     public int Count => routines.Count;
 

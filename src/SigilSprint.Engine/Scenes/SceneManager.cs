@@ -7,12 +7,12 @@ namespace SigilSprint.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<SceneDefinition> buildList = new();
     private SceneLoadOperation? pending;
     private Scene? building;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
         ActiveScene = new Scene("", -1);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace SigilSprint.Engine;
 
-/// <summary>Source of real frame times for <see cref="Engine.RunFrame"/>.</summary>
+/// <summary>Source of real frame times for <see cref="GameEngine.RunFrame"/>.</summary>
 public interface IClock
 {
     /// <summary>Seconds elapsed since the previous call (the first call returns the time since creation).</summary>

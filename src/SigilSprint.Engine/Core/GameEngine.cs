@@ -9,9 +9,9 @@ namespace SigilSprint.Engine;
 /// end-of-frame routines; deferred destroys; stored settings written.
 /// </para>
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    private static Engine? current;
+    private static GameEngine? current;
 
     private readonly List<IFrameSystem> systems = new();
     private readonly List<Behaviour> updaters = new();
@@ -28,7 +28,7 @@ public sealed class Engine : IDisposable
     private double fixedAccumulator;
     private bool disposed;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         if (current != null && !current.disposed)
             throw new InvalidOperationException("An engine is already running; dispose it first.");
@@ -45,9 +45,9 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The running engine.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running.");
 
-    public static Engine? CurrentOrNull => current;
+    public static GameEngine? CurrentOrNull => current;
 
     public Logger Logger { get; }
 
@@ -455,7 +455,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void Guard(IFrameSystem s, Action<IFrameSystem, Engine> call)
+    private void Guard(IFrameSystem s, Action<IFrameSystem, GameEngine> call)
     {
         try
         {
