@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using SigilSprint.Engine.Physics;
 
 namespace SigilSprint.Engine;
 
@@ -45,6 +46,9 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroyed() { }
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
+    protected virtual void OnTriggerEntered(TriggerInfo trigger) { }
+    protected virtual void OnContact(ContactInfo contact) { }
+    protected virtual void OnMoverHit(MoverHit hit) { }
 
     /// <summary>Starts a stepwise routine owned by this behaviour; it runs to its first wait before this call returns.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
@@ -62,6 +66,9 @@ public abstract class Behaviour : Component
     internal void InvokeDestroyed() => OnDestroyed();
     internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void InvokeApplicationQuit() => OnApplicationQuit();
+    internal void InvokeTriggerEntered(TriggerInfo trigger) => OnTriggerEntered(trigger);
+    internal void InvokeContact(ContactInfo contact) => OnContact(contact);
+    internal void InvokeMoverHit(MoverHit hit) => OnMoverHit(hit);
 
     [Flags]
     internal enum HookMask
