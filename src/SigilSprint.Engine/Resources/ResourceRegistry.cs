@@ -38,7 +38,7 @@ public sealed class ResourceRegistry
             Log.Warning($"Resource not found: {path}");
             return null;
         }
-        object value;
+        object? value;
         try
         {
             value = factory();
@@ -46,6 +46,11 @@ public sealed class ResourceRegistry
         catch (Exception e)
         {
             Log.Error($"Loading resource '{path}' failed: {e.Message}");
+            return null;
+        }
+        if (value == null)
+        {
+            Log.Error($"Loading resource '{path}' gave nothing.");
             return null;
         }
         loaded[path] = value;
