@@ -1,0 +1,126 @@
+using System.Globalization;
+
+namespace SigilSprint;
+
+/// <summary>The command line of the executable.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Cheats { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Levels { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: SigilSprint [options]
+          --data-dir DIR          where stored settings and logs live
+                                  (default $XDG_DATA_HOME/SigilSprint or ~/.local/share/SigilSprint)
+          --seed N                seed the game's random generator
+          --frames N              run N frames, then exit
+          --screenshot FILE       with --frames: write a PNG of the last frame
+          --headless              no window and no audio; a fixed 1/60 s step as fast as possible
+          --cheats                allow the cheat panel (F1)
+          --autoplay              the game plays itself
+          --levels N              with --autoplay: stop after N finished attempts
+          --help                  this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad argument returns null and an error text.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, a, out var dir, ref error)) return null;
+                    c.DataDir = dir;
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, a, int.MinValue, out var seed, ref error)) return null;
+                    c.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, a, 1, out var frames, ref error)) return null;
+                    c.Frames = frames;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out var shot, ref error)) return null;
+                    c.Screenshot = shot;
+                    break;
+                case "--levels":
+                    if (!TakeInt(args, ref i, a, 1, out var levels, ref error)) return null;
+                    c.Levels = levels;
+                    break;
+                case "--headless": c.Headless = true; break;
+                case "--cheats": c.Cheats = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                default:
+                    error = $"Unknown argument '{a}'.";
+                    return null;
+            }
+        }
+        if (c.Screenshot != null && c.Frames == null)
+        {
+            error = "--screenshot needs --frames N.";
+            return null;
+        }
+        if (c.Screenshot != null && c.Headless)
+        {
+            error = "--screenshot needs the window; drop --headless.";
+            return null;
+        }
+        if (c.Levels != null && !c.Autoplay)
+        {
+            error = "--levels needs --autoplay.";
+            return null;
+        }
+        return c;
+    }
+
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/SigilSprint, else ~/.local/share/SigilSprint.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "SigilSprint");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "SigilSprint");
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, ref string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value.";
+            value = "";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, ref string? error)
+    {
+        value = 0;
+        if (i + 1 >= args.Count)
+        {
+            error = $"{name} needs a number.";
+            return false;
+        }
+        if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{name} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{args[i]}'.";
+            return false;
+        }
+        return true;
+    }
+}
