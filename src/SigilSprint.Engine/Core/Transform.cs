@@ -153,6 +153,13 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent) return;
+        // A destroyed object counts as none: re-parenting it would bring it back into a
+        // hierarchy, and a live child under a destroyed parent would drop out of every scene.
+        if (SceneObject.IsDestroyed || (parent != null && parent.SceneObject.IsDestroyed))
+        {
+            Log.Error($"Cannot parent '{Name}' under '{parent?.Name}': '{(SceneObject.IsDestroyed ? Name : parent!.Name)}' is destroyed.");
+            return;
+        }
         if (parent != null && (parent == this || parent.IsChildOf(this)))
         {
             Log.Error($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
