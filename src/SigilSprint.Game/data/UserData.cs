@@ -1,0 +1,123 @@
+using System.Text.Json.Serialization;
+using SigilSprint.Engine;
+
+namespace SigilSprint.Game.Data;
+
+/// <summary>
+/// Everything the player has earned or chosen. One instance lives in GSystemBase.userData for the
+/// whole run; code changes it directly and then saves it. The stored text lists the data fields in
+/// declaration order; JsonPropertyOrder pins that order, so keep the numbers in step with it.
+/// </summary>
+public class UserData : UserDataBase, IJsonOnDeserialized
+{
+    [JsonIgnore] public Action? onCoinChanged;
+    [JsonIgnore] public Action? onSpinCoinChanged;
+
+    [JsonPropertyOrder(1)] public bool isFirstTimeOpen;
+    [JsonPropertyOrder(2)] public bool isPlayingGame;
+    [JsonPropertyOrder(3)] public bool isShopFreeSkin;
+    [JsonPropertyOrder(4)] public bool isShopFreeShout;
+    [JsonPropertyOrder(5)] public int level;
+    [JsonPropertyOrder(6)] public int star;
+    [JsonPropertyOrder(7)] public int characterID;
+    [JsonPropertyOrder(8)] public List<int> characterUnlockedList;
+    [JsonPropertyOrder(9)] public List<int> skinUnlockAble;
+    [JsonPropertyOrder(10)] public List<int> shoutUnlockedList;
+    [JsonPropertyOrder(11)] public List<int> shoutEquipList;
+    [JsonPropertyOrder(12)] public bool isPlayAds;
+    [JsonPropertyOrder(13)] public bool isHideUI;
+    [JsonPropertyOrder(14)] public int _coin;
+    [JsonPropertyOrder(15)] public int spinTurnToJackpot;
+    [JsonPropertyOrder(16)] public int _spincoin;
+    [JsonPropertyOrder(17)] public int key;
+    [JsonPropertyOrder(18)] public int keyRewardID;
+    [JsonPropertyOrder(19)] public int numberOfPlayToShowRating;
+    [JsonPropertyOrder(20)] public List<int> Level_Not_Internet;
+    [JsonPropertyOrder(21)] public bool isNeverShowRating;
+    [JsonPropertyOrder(22)] public bool isShowRating;
+
+    public UserData()
+    {
+        isFirstTimeOpen = true;
+        isPlayingGame = false;
+        isShopFreeSkin = true;
+        isShopFreeShout = true;
+        isHideUI = false;
+        isNeverShowRating = false;
+        level = 1;
+        isPlayAds = true;
+        _coin = 100;
+        numberOfPlayToShowRating = 3;
+        isShowRating = false;
+        skinUnlockAble = new List<int>();
+        Level_Not_Internet = new List<int>();
+        characterUnlockedList = DefaultCharacters();
+        shoutUnlockedList = DefaultShouts();
+        shoutEquipList = DefaultShouts();
+        spinTurnToJackpot = DrawJackpotTurn();
+        key = 0;
+        keyRewardID = -1;
+    }
+
+    /// <summary>Coins. Every write notifies <see cref="onCoinChanged"/>, even when the value is unchanged.</summary>
+    [JsonIgnore]
+    public int coin
+    {
+        get => _coin;
+        set
+        {
+            _coin = value;
+            onCoinChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Spin coins. Every write notifies <see cref="onSpinCoinChanged"/>.</summary>
+    [JsonIgnore]
+    public int spincoin
+    {
+        get => _spincoin;
+        set
+        {
+            _spincoin = value;
+            onSpinCoinChanged?.Invoke();
+        }
+    }
+
+    public bool Character_CheckUnlock(int id) => characterUnlockedList.Contains(id);
+
+    public void Character_Unlock(int id) => AddIfAbsent(characterUnlockedList, id);
+
+    public bool Shout_CheckUnlock(int id) => shoutUnlockedList.Contains(id);
+
+    public void Shout_Unlock(int id) => AddIfAbsent(shoutUnlockedList, id);
+
+    /// <summary>Does nothing: the shop edits <see cref="shoutEquipList"/> itself.</summary>
+    public void Shout_equip(int id) => _ = id;
+
+    public bool SkinUnlockAble_CheckUnlock(int id) => skinUnlockAble.Contains(id);
+
+    public void SkinUnlockAble_Unlock(int id) => AddIfAbsent(skinUnlockAble, id);
+
+    // A stored "list":null would otherwise reach the game as a null list.
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        characterUnlockedList ??= DefaultCharacters();
+        skinUnlockAble ??= new List<int>();
+        shoutUnlockedList ??= DefaultShouts();
+        shoutEquipList ??= DefaultShouts();
+        Level_Not_Internet ??= new List<int>();
+    }
+
+    private static List<int> DefaultCharacters() => new() { 0 };
+
+    private static List<int> DefaultShouts() => new() { 0, 1 };
+
+    /// <summary>6, 7 or 8, from the game's generator when an engine runs so seeded runs repeat.</summary>
+    private static int DrawJackpotTurn() =>
+        GameEngine.CurrentOrNull is { } engine ? engine.Random.Range(6, 9) : Random.Shared.Next(6, 9);
+
+    private static void AddIfAbsent(List<int> list, int id)
+    {
+        if (!list.Contains(id)) list.Add(id);
+    }
+}
