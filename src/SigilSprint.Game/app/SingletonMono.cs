@@ -25,6 +25,9 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
         {
+            // The object goes at the end of the frame; disabled, the copy's start and
+            // per-frame hooks never run in between.
+            Enabled = false;
             SceneObject.Destroy();
             return;
         }

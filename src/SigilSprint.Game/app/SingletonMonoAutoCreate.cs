@@ -16,7 +16,11 @@ public abstract class SingletonMonoAutoCreate<T> : Behaviour where T : Singleton
         }
     }
 
-    protected override void OnDestroyed() => _instance = null;
+    // Only the held copy: a stray copy going away must not make the next access look up again.
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
 
     protected override void OnApplicationQuit() => _instance = null;
 }

@@ -22,6 +22,9 @@ public abstract class SingletonMonoPersistent<T> : Behaviour where T : Singleton
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
         {
+            // The object goes at the end of the frame; disabled, the copy's start and
+            // per-frame hooks never run in between.
+            Enabled = false;
             SceneObject.Destroy();
             return;
         }

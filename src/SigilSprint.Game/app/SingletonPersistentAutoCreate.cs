@@ -25,7 +25,10 @@ public abstract class SingletonPersistentAutoCreate<T> : Behaviour where T : Sin
 
     protected override void OnCreated()
     {
-        if (_instance.IsAlive() && !ReferenceEquals(_instance, this)) SceneObject.Destroy();
+        if (!_instance.IsAlive() || ReferenceEquals(_instance, this)) return;
+        // Disabled, the doomed copy does not start before its object goes at the end of the frame.
+        Enabled = false;
+        SceneObject.Destroy();
     }
 
     protected override void OnDestroyed()
