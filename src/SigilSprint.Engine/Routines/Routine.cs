@@ -5,7 +5,8 @@ namespace SigilSprint.Engine;
 /// <summary>
 /// A stepwise routine owned by a behaviour: an enumerator resumed by the engine according to the
 /// wait it yielded. Yielding another enumerator runs it as a nested step; yielding a
-/// <see cref="Routine"/> waits for it to end. Stops when its object is deactivated or destroyed.
+/// <see cref="Routine"/> waits for it to end and resumes as soon as it does. Stops when its
+/// object is deactivated or destroyed.
 /// </summary>
 public sealed class Routine
 {
@@ -18,6 +19,7 @@ public sealed class Routine
     internal Routine? other;
     internal IWait? custom;
     internal int lastStepFrame = -1;
+    internal int endOfFrameStep = -1;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {

@@ -8,6 +8,7 @@ public sealed class RoutineScheduler
     private readonly GameEngine engine;
     private readonly List<Routine> routines = new();
     private bool anyDone;
+    private bool inEndOfFrame;
 
     internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
@@ -23,8 +24,7 @@ public sealed class RoutineScheduler
             return r;
         }
         routines.Add(r);
-        r.Step(engine.Time);
-        if (r.IsDone) anyDone = true;
+        StepRoutine(r);
         return r;
     }
 
@@ -54,7 +54,13 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.IsDone || r.kind == Routine.WaitKind.EndOfFrame || r.lastStepFrame == time.FrameCount) continue;
+            if (r.IsDone)
+            {
+                // Stopped through its handle since the last pass.
+                anyDone = true;
+                continue;
+            }
+            if (r.kind == Routine.WaitKind.EndOfFrame || r.lastStepFrame == time.FrameCount) continue;
             bool ready;
             try
             {
@@ -68,8 +74,7 @@ public sealed class RoutineScheduler
                 continue;
             }
             if (!ready) continue;
-            r.Step(time);
-            if (r.IsDone) anyDone = true;
+            StepRoutine(r);
         }
         Compact();
     }
@@ -77,17 +82,37 @@ public sealed class RoutineScheduler
     /// <summary>The end-of-frame phase: resumes routines waiting for the end of the frame.</summary>
     internal void RunEndOfFrame()
     {
-        var time = engine.Time;
+        int frame = engine.Time.FrameCount;
         int count = routines.Count;
+        inEndOfFrame = true;
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.IsDone || r.kind != Routine.WaitKind.EndOfFrame) continue;
             // Each routine steps once here, so one that yields end-of-frame again waits for the next frame's end.
-            r.Step(time);
-            if (r.IsDone) anyDone = true;
+            if (r.IsDone || r.kind != Routine.WaitKind.EndOfFrame || r.endOfFrameStep == frame) continue;
+            StepRoutine(r);
         }
+        inEndOfFrame = false;
         Compact();
+    }
+
+    /// <summary>
+    /// Steps a routine to its next wait. When it ends, the routines waiting for it resume at once,
+    /// in start order, as if it had returned to them.
+    /// </summary>
+    private void StepRoutine(Routine r)
+    {
+        var time = engine.Time;
+        if (inEndOfFrame) r.endOfFrameStep = time.FrameCount;
+        r.Step(time);
+        if (!r.IsDone) return;
+        anyDone = true;
+        // PERF: one scan per ended routine; waiting for another routine is rare.
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var w = routines[i];
+            if (!w.IsDone && w.kind == Routine.WaitKind.Other && w.other == r) StepRoutine(w);
+        }
     }
 
     private void Compact()
