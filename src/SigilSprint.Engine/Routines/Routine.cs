@@ -12,6 +12,11 @@ public sealed class Routine
 {
     internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Until, While, Other, Custom }
 
+    // Frame times and waits are floats: ten frames of 0.01 s sum to a hair under 0.1 s, which would
+    // push a wait that ends on a frame boundary one frame late. Float error is about 1e-7 of the
+    // wait, so a millionth of it is forgiven.
+    private const double WaitTolerance = 1e-6;
+
     private readonly Stack<IEnumerator> stack = new(2);
     internal WaitKind kind;
     internal double resumeAt;
@@ -81,11 +86,11 @@ public sealed class Routine
                         return;
                     case WaitSeconds w:
                         kind = WaitKind.GameTime;
-                        resumeAt = time.GameTimeExact + w.Seconds;
+                        resumeAt = time.GameTimeExact + w.Seconds * (1.0 - WaitTolerance);
                         return;
                     case WaitRealSeconds w:
                         kind = WaitKind.RealTime;
-                        resumeAt = time.RealTimeExact + w.Seconds;
+                        resumeAt = time.RealTimeExact + w.Seconds * (1.0 - WaitTolerance);
                         return;
                     case WaitEndOfFrame:
                         kind = WaitKind.EndOfFrame;

@@ -24,16 +24,20 @@ public class RoutineTests
     }
 
     [Theory]
-    [InlineData("null", 1f, 1)]
-    [InlineData("game 0.5", 1f, 30)]
-    [InlineData("game 0.5", 0.5f, 60)]
-    [InlineData("game 0.5", 0.25f, 120)]
-    [InlineData("game 0.5", 2f, 15)]
-    [InlineData("real 0.5", 1f, 30)]
-    [InlineData("real 0.5", 0.25f, 30)]
-    [InlineData("real 0.5", 0f, 30)]
-    [InlineData("game 0", 1f, 1)]
-    public void A_wait_resumes_on_the_expected_frame(string wait, float timeScale, int expectedFrame)
+    [InlineData("null", 1f, 60, 1)]
+    [InlineData("game 0.5", 1f, 60, 30)]
+    [InlineData("game 0.5", 0.5f, 60, 60)]
+    [InlineData("game 0.5", 0.25f, 60, 120)]
+    [InlineData("game 0.5", 2f, 60, 15)]
+    [InlineData("game 0.05", 1f, 100, 5)]
+    [InlineData("game 0.3", 1f, 100, 30)]
+    [InlineData("game 0.1", 0.3f, 60, 20)]
+    [InlineData("game 0", 1f, 60, 1)]
+    [InlineData("real 0.5", 1f, 60, 30)]
+    [InlineData("real 0.5", 0.25f, 60, 30)]
+    [InlineData("real 0.5", 0f, 60, 30)]
+    [InlineData("real 0.05", 1f, 100, 5)]
+    public void A_wait_resumes_on_the_expected_frame(string wait, float timeScale, int fps, int expectedFrame)
     {
         using var engine = TestEngine.Create();
         var journal = Journal.Of(engine);
@@ -45,11 +49,14 @@ public class RoutineTests
             ["real", var s] => new WaitRealSeconds(float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)),
             _ => throw new ArgumentException(wait),
         };
+        // Some frames first, so the wait starts at a time that is not a round number.
+        engine.StepFrames(7, 1f / fps);
+        journal.Take();
 
         NewRunner().StartRoutine(WaitAndLog(journal, engine, "r", yielded));
-        engine.StepFrames(200);
+        engine.StepFrames(200, 1f / fps);
 
-        Assert.Equal(["r@0", $"r@{expectedFrame}"], journal.Take());
+        Assert.Equal(["r@7", $"r@{7 + expectedFrame}"], journal.Take());
     }
 
     [Fact]
