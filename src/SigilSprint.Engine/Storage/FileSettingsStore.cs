@@ -1,0 +1,250 @@
+using System.Buffers;
+using System.Globalization;
+
+namespace SigilSprint.Engine;
+
+/// <summary>
+/// Stored settings kept in one JSON file (<see cref="FileName"/>) in the data folder.
+/// <para>
+/// Changes stay in memory until the end of the frame; <see cref="EndFrame"/> then writes the whole
+/// store once by atomic replace: a temporary file in the same folder is written and synced, then
+/// renamed over the real one, so a crash at any moment leaves either the old file or the new one.
+/// <see cref="Flush"/> also syncs the folder, so the rename itself survives a power cut.
+/// </para>
+/// <para>
+/// A file that cannot be read is renamed aside with a timestamp and the store starts empty; a write
+/// that fails (disk full, no permission) is logged once and retried on later frames while the
+/// values stay in memory. The store holds its data folder exclusively for its lifetime (see
+/// <see cref="DataFolderLock"/>). Main thread only.
+/// </para>
+/// </summary>
+public sealed class FileSettingsStore : IStoredSettings, IDisposable
+{
+    public const string FileName = "settings.json";
+    public const string TempSuffix = ".tmp";
+    public const string BrokenSuffix = ".broken-";
+
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> buffer = new();
+    private readonly List<string> keyScratch = new();
+    private readonly Logger? logger;
+    private readonly TimeProvider time;
+    private readonly DataFolderLock folderLock;
+    private bool dirty;
+    private bool folderUnsynced;
+    private bool failing;
+    private bool disposed;
+
+    /// <summary>
+    /// Takes <paramref name="dataFolder"/> (created if missing) and loads the settings file.
+    /// Throws <see cref="DataFolderInUseException"/> when another store, here or in another
+    /// process, holds the folder.
+    /// </summary>
+    /// <param name="dataFolder">The data folder; the settings file and the lock file live in it.</param>
+    /// <param name="logger">Where problems are reported; null means the static <see cref="Log"/>.</param>
+    /// <param name="time">Clock for the timestamp of a set-aside file; null means the system clock.</param>
+    public FileSettingsStore(string dataFolder, Logger? logger = null, TimeProvider? time = null)
+    {
+        this.logger = logger;
+        this.time = time ?? TimeProvider.System;
+        folderLock = DataFolderLock.Acquire(dataFolder);
+        FilePath = Path.Combine(folderLock.Folder, FileName);
+        TempPath = FilePath + TempSuffix;
+        try
+        {
+            RemoveStaleTemp();
+            Load();
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    public string Folder => folderLock.Folder;
+
+    public string FilePath { get; }
+
+    public string TempPath { get; }
+
+    /// <summary>True while changes wait to be written, including after a failed write.</summary>
+    public bool HasPendingChanges => dirty;
+
+    /// <summary>Number of times the file has been replaced by this store.</summary>
+    public int WriteCount { get; private set; }
+
+    private Logger Logger => logger ?? Log.Current;
+
+    public bool HasKey(string key) => values.ContainsKey(TextRepair.ReplaceLoneSurrogates(key));
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(TextRepair.ReplaceLoneSurrogates(key), out var v) && !v.IsInt ? v.Text! : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(TextRepair.ReplaceLoneSurrogates(key), out var v) && v.IsInt ? v.Number : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        key = TextRepair.ReplaceLoneSurrogates(key);
+        value = TextRepair.ReplaceLoneSurrogates(value ?? "");
+        if (values.TryGetValue(key, out var old) && !old.IsInt && old.Text == value) return;
+        values[key] = StoredValue.OfString(value);
+        dirty = true;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        key = TextRepair.ReplaceLoneSurrogates(key);
+        if (values.TryGetValue(key, out var old) && old.IsInt && old.Number == value) return;
+        values[key] = StoredValue.OfInt(value);
+        dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (values.Remove(TextRepair.ReplaceLoneSurrogates(key))) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Writes this frame's changes, if there were any. Allocates nothing when there were none.</summary>
+    public void EndFrame()
+    {
+        if (dirty && !disposed) TryWrite();
+    }
+
+    /// <summary>Writes pending changes now and waits until they, and the rename that published them, are on disk.</summary>
+    public void Flush()
+    {
+        if (disposed) return;
+        if (dirty && !TryWrite()) return;
+        if (folderUnsynced)
+        {
+            // Best effort: where the folder cannot be synced the data is still on disk, only a
+            // power cut right now could bring back the previous file.
+            DirectorySync.TrySync(Folder);
+            folderUnsynced = false;
+        }
+    }
+
+    /// <summary>Writes what is pending and releases the data folder.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        Flush();
+        if (dirty) Logger.Error($"Stored settings changes could not be written to {FilePath} before closing and are lost.");
+        disposed = true;
+        folderLock.Dispose();
+    }
+
+    private bool TryWrite()
+    {
+        try
+        {
+            buffer.ResetWrittenCount();
+            SettingsFileFormat.Write(values, keyScratch, buffer);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(buffer.WrittenSpan);
+                // Synced before the rename: otherwise a power cut could publish a name whose data
+                // never reached the disk, which reads back as an empty file.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            TryDelete(TempPath);
+            if (!failing)
+            {
+                failing = true;
+                Logger.Error($"Could not write stored settings to {FilePath} ({e.Message}); the changes are kept in memory and writing is retried every frame.");
+            }
+            return false;
+        }
+
+        dirty = false;
+        folderUnsynced = true;
+        WriteCount++;
+        if (failing)
+        {
+            failing = false;
+            Logger.Info($"Stored settings written to {FilePath} again after the earlier failure.");
+        }
+        return true;
+    }
+
+    // A temporary file is only ever a write that was cut short; the real file is still whole.
+    private void RemoveStaleTemp()
+    {
+        if (!File.Exists(TempPath)) return;
+        if (TryDelete(TempPath)) Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside("it could not be read: " + e.Message);
+            return;
+        }
+
+        if (!SettingsFileFormat.TryRead(bytes, values, out string reason)) SetAside(reason);
+    }
+
+    private void SetAside(string reason)
+    {
+        values.Clear();
+        string stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = FilePath + BrokenSuffix + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = FilePath + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(FilePath, aside, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error($"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); starting with empty settings, the next save replaces it.");
+            return;
+        }
+        Logger.Error($"Stored settings file {FilePath} is unusable ({reason}); moved it to {aside} and starting with empty settings.");
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}
