@@ -97,7 +97,7 @@ public sealed class SceneManager
     private void Activate(SceneLoadOperation op)
     {
         var old = ActiveScene;
-        SceneUnloading?.Invoke(old);
+        Raise(SceneUnloading, old, "unloading");
         engine.NotifySceneUnloading(old);
         var roots = old.RootList.ToArray();
         foreach (var r in roots) engine.DestroyNow(r);
@@ -121,6 +121,23 @@ public sealed class SceneManager
         }
         op.Progress = 1f;
         op.IsDone = true;
-        SceneLoaded?.Invoke(scene);
+        Raise(SceneLoaded, scene, "loaded");
+    }
+
+    /// <summary>Calls every handler; one that throws is logged and the others and the load go on.</summary>
+    private static void Raise(Action<Scene>? handlers, Scene scene, string what)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Scene>)d)(scene);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A scene {what} handler failed for '{scene.Name}': {e}");
+            }
+        }
     }
 }
