@@ -10,7 +10,12 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
 
-    public void RegisterTemplate(string path, Func<SceneObject> build) => factories[path] = () => new Template(path, build);
+    public void RegisterTemplate(string path, Func<SceneObject> build)
+    {
+        factories[path] = () => new Template(path, build);
+        // The next load gives the new builder, not the template cached for the old one.
+        loaded.Remove(path);
+    }
 
     /// <summary>Registers an asset made by <paramref name="load"/> on first use.</summary>
     public void Register<T>(string path, Func<T> load) where T : class
