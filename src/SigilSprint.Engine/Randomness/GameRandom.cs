@@ -60,7 +60,8 @@ public sealed class GameRandom
     }
 
     /// <summary>A number in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <remarks>Worked in double: max - min overflows a float for wide ranges, and float rounding could step past max.</remarks>
+    public float Range(float min, float max) => (float)(min + ((double)max - min) * (NextUInt() / (double)uint.MaxValue));
 
     /// <summary>A number in [0, 1], both ends included.</summary>
     public float Value => (float)(NextUInt() / (double)uint.MaxValue);
