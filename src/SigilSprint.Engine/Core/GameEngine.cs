@@ -21,9 +21,13 @@ public sealed class GameEngine : IDisposable
     private readonly List<Behaviour> startBatch = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<Behaviour> deferredSync = new();
+    private List<Behaviour> deferredSync = new();
+    private readonly Stack<List<Behaviour>> spareSyncLists = new();
     private readonly List<Behaviour> syncScratch = new();
     private int buildDepth;
+
+    /// <summary>Bumped whenever a transform changes parent or sibling order, so caches of hierarchy order know to rebuild.</summary>
+    internal int HierarchyVersion;
     private bool behaviourListsDirty;
     private double fixedAccumulator;
     private bool disposed;
@@ -194,13 +198,17 @@ public sealed class GameEngine : IDisposable
     internal void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // Hooks may build more objects; those join the list and run in order.
-        for (int i = 0; i < deferredSync.Count; i++)
+        // Take this build's behaviours: a hook that builds again collects into a fresh list and
+        // runs that build's hooks before its own Instantiate returns, not the rest of this batch.
+        var batch = deferredSync;
+        deferredSync = spareSyncLists.Count > 0 ? spareSyncLists.Pop() : new List<Behaviour>();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var b = deferredSync[i];
+            var b = batch[i];
             if (!b.IsDestroyed) SyncBehaviourNow(b);
         }
-        deferredSync.Clear();
+        batch.Clear();
+        spareSyncLists.Push(batch);
     }
 
     internal void RegisterBehaviour(Behaviour b)

@@ -90,6 +90,39 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_copy_made_by_a_created_hook_of_a_build_runs_its_hooks_before_that_Instantiate_returns()
+    {
+        using var engine = TestEngine.Create();
+        var journal = Journal.Of(engine);
+        var effect = new Template("Effect", () =>
+        {
+            var o = new SceneObject("effect");
+            o.AddComponent<Recorder>();
+            return o;
+        });
+        var pair = new Template("Pair", () =>
+        {
+            var x = new SceneObject("x");
+            x.AddComponent<Recorder>().Reaction = (_, hook) =>
+            {
+                if (hook != "created") return;
+                effect.Instantiate();
+                journal.Add("x made effect");
+            };
+            new SceneObject("y").AddComponent<Recorder>();
+            return x;
+        });
+
+        pair.Instantiate();
+
+        Assert.Equal(
+        [
+            "x:created", "effect:created", "effect:enabled", "x made effect", "x:enabled",
+            "y:created", "y:enabled",
+        ], journal.Take());
+    }
+
+    [Fact]
     public void A_copy_made_under_an_inactive_parent_waits_for_the_parent()
     {
         using var engine = TestEngine.Create();
