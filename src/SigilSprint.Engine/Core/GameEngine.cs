@@ -23,7 +23,8 @@ public sealed class GameEngine : IDisposable
     private readonly List<Component> componentDestroyQueue = new();
     private List<Behaviour> deferredSync = new();
     private readonly Stack<List<Behaviour>> spareSyncLists = new();
-    private readonly List<Behaviour> syncScratch = new();
+    private readonly List<List<Behaviour>> syncLists = new();
+    private int syncDepth;
     private int buildDepth;
 
     /// <summary>Bumped whenever a transform changes parent or sibling order, so caches of hierarchy order know to rebuild.</summary>
@@ -266,12 +267,21 @@ public sealed class GameEngine : IDisposable
     /// <summary>The object's activity in the hierarchy changed: sync every behaviour below it, in hierarchy order.</summary>
     internal void SyncSubtree(SceneObject o)
     {
-        syncScratch.Clear();
-        CollectBehaviours(o, syncScratch);
-        if (!o.ActiveInHierarchy) StopRoutinesBelow(o);
-        // Copy: hooks may activate or deactivate further objects.
-        var batch = syncScratch.ToArray();
-        foreach (var b in batch) SyncBehaviour(b);
+        // A list per nesting level: hooks may activate or deactivate further objects. Pools toggle
+        // objects every frame, so the lists are kept rather than copied.
+        if (syncDepth == syncLists.Count) syncLists.Add(new List<Behaviour>());
+        var batch = syncLists[syncDepth++];
+        try
+        {
+            CollectBehaviours(o, batch);
+            if (!o.ActiveInHierarchy) StopRoutinesBelow(o);
+            for (int i = 0; i < batch.Count; i++) SyncBehaviour(batch[i]);
+        }
+        finally
+        {
+            batch.Clear();
+            syncDepth--;
+        }
     }
 
     private void StopRoutinesBelow(SceneObject o)
@@ -370,11 +380,14 @@ public sealed class GameEngine : IDisposable
 
     private void FlushDestroyQueue()
     {
-        // Destroyed hooks may queue more destroys; those run in this same pass.
-        for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
-        componentDestroyQueue.Clear();
-        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
-        destroyQueue.Clear();
+        // Destroyed hooks may queue more destroys of either kind; those run in this same pass.
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+            for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
     }
 
     private void CompactBehaviourLists()

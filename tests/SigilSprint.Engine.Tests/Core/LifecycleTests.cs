@@ -170,6 +170,29 @@ public class LifecycleTests
         Assert.Same(other, engine.Scenes.ActiveScene.GetRoot(0));
     }
 
+    [Fact]
+    public void Destroys_queued_by_destroyed_hooks_run_in_the_same_end_of_frame_pass()
+    {
+        using var engine = TestEngine.Create();
+        var journal = Journal.Of(engine);
+        var first = new SceneObject("first").AddComponent<Recorder>();
+        var second = new SceneObject("second").AddComponent<Recorder>();
+        var third = new SceneObject("third").AddComponent<Recorder>();
+        // An object's hook queues a component, whose hook queues an object.
+        first.Reaction = (_, hook) => { if (hook == "destroyed") second.Destroy(); };
+        second.Reaction = (_, hook) => { if (hook == "destroyed") third.SceneObject.Destroy(); };
+        engine.Step(TestEngine.Frame);
+        journal.Take();
+
+        first.SceneObject.Destroy();
+        engine.Step(TestEngine.Frame);
+
+        Assert.Equal(["first:disabled", "first:destroyed", "second:disabled", "second:destroyed", "third:disabled", "third:destroyed"], journal.Take());
+        Assert.True(second.IsDestroyed);
+        Assert.False(second.SceneObject.IsDestroyed);
+        Assert.True(third.SceneObject.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
