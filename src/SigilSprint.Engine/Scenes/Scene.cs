@@ -41,7 +41,8 @@ public sealed class Scene
 
     internal void MoveRoot(SceneObject o, int index)
     {
-        roots.Remove(o);
+        // Only a root of this scene moves; a destroyed object must not come back as one.
+        if (!roots.Remove(o)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
     }
 

@@ -99,8 +99,14 @@ public sealed class SceneManager
         var old = ActiveScene;
         Raise(SceneUnloading, old, "unloading");
         engine.NotifySceneUnloading(old);
-        var roots = old.RootList.ToArray();
-        foreach (var r in roots) engine.DestroyNow(r);
+        // Destroyed hooks may make objects; they join the old scene and go with it.
+        var roots = old.RootList;
+        while (roots.Count > 0)
+        {
+            var r = roots[0];
+            if (r.IsDestroyed) roots.RemoveAt(0);
+            else engine.DestroyNow(r);
+        }
         old.IsLoaded = false;
         var scene = new Scene(op.Definition.Name, op.BuildIndex);
         ActiveScene = scene;

@@ -124,12 +124,14 @@ public class HierarchyTests
 
         gone.Transform.SetParent(live.Transform);
         orphan.Transform.SetParent(gone.Transform);
+        gone.Transform.SetAsFirstSibling();
 
         Assert.Equal(0, live.Transform.ChildCount);
         Assert.Null(orphan.Transform.Parent);
         Assert.True(orphan.ActiveInHierarchy);
         Assert.NotNull(engine.FindComponent<Marker>());
         Assert.Equal(2, engine.CountLiveObjects());
+        Assert.Equal(2, engine.Scenes.ActiveScene.RootCount);
         Assert.Equal(2, log.Count(LogLevel.Error, "destroyed"));
     }
 }

@@ -179,6 +179,27 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void An_object_made_by_a_destroyed_hook_of_the_old_scene_goes_with_the_old_scene()
+    {
+        using var engine = Setup(out var journal, out _);
+        var old = new SceneObject("old").AddComponent<Recorder>();
+        old.Reaction = (_, hook) =>
+        {
+            if (hook == "destroyed") new SceneObject("left behind").AddComponent<Recorder>().Frames = true;
+        };
+        journal.Take();
+
+        engine.Scenes.Load("Boot");
+        engine.StepFrames(2);
+
+        var lines = journal.Take();
+        Assert.Contains("left behind:destroyed", lines);
+        Assert.DoesNotContain("left behind:update", lines);
+        Assert.Equal(1, engine.CountLiveObjects());
+        Assert.Equal(1, engine.LiveBehaviourCount);
+    }
+
+    [Fact]
     public void A_new_load_replaces_a_pending_one()
     {
         using var engine = Setup(out var journal, out _);
