@@ -8,13 +8,21 @@ namespace SigilSprint.Engine;
 public sealed class GameTime
 {
     private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
     private bool inFixedStep;
 
     /// <summary>Longest frame the engine accepts; a stalled window never makes the game jump.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    /// <summary>Physics step in seconds of game time.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Shortest physics step accepted: a zero step would never use up the frame's time.</summary>
+    public const float MinFixedDeltaTime = 0.0001f;
+
+    /// <summary>Physics step in seconds of game time, at least <see cref="MinFixedDeltaTime"/>; NaN is ignored.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = float.IsNaN(value) ? fixedDeltaTime : MathF.Max(value, MinFixedDeltaTime);
+    }
 
     /// <summary>Multiplier from real to game time; 0 freezes game time. Negative values are treated as 0.</summary>
     public float TimeScale

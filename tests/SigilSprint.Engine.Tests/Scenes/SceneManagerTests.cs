@@ -204,6 +204,9 @@ public class SceneManagerTests
     {
         using var engine = Setup(out var journal, out _);
         var held = engine.Scenes.LoadInBackground("Boot")!;
+        var waiter = new SceneObject("waiter");
+        waiter.KeepAcrossSceneLoads();
+        waiter.AddComponent<Runner>().StartRoutine(WaitFor(held));
         engine.StepFrames(3);
 
         var replacement = engine.Scenes.Load("Scene_Play")!;
@@ -214,7 +217,16 @@ public class SceneManagerTests
         Assert.False(held.IsDone);
         Assert.True(replacement.IsDone);
         Assert.Equal("Scene_Play", engine.Scenes.ActiveScene.Name);
-        Assert.Equal(["build Scene_Play@4"], Array.FindAll(journal.Take(), l => l.StartsWith("build", StringComparison.Ordinal)));
+        var lines = journal.Take();
+        Assert.Equal(["build Scene_Play@4"], Array.FindAll(lines, l => l.StartsWith("build", StringComparison.Ordinal)));
+        // Waiting on a replaced load does not hang.
+        Assert.Contains("resumed@4", lines);
+
+        IEnumerator WaitFor(SceneLoadOperation load)
+        {
+            yield return load;
+            journal.Add($"resumed@{engine.Time.FrameCount}");
+        }
     }
 
     [Fact]

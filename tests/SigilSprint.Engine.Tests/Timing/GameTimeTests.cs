@@ -112,6 +112,23 @@ public class GameTimeTests
         Assert.Equal(0, journal.FixedSteps);
     }
 
+    [Theory]
+    [InlineData(0f, 0.0001f)]
+    [InlineData(-1f, 0.0001f)]
+    [InlineData(float.NaN, 0.02f)]
+    [InlineData(0.01f, 0.01f)]
+    public void A_fixed_step_too_small_to_end_a_frame_is_refused(float asked, float kept)
+    {
+        using var engine = TestEngine.Create();
+        var journal = Journal.Of(engine);
+
+        engine.Time.FixedDeltaTime = asked;
+        engine.Step(0.05f);
+
+        Assert.Equal(kept, engine.Time.FixedDeltaTime);
+        Assert.Equal((int)MathF.Round(0.05f / kept), journal.FixedSteps);
+    }
+
     [Fact]
     public void RunFrame_takes_its_frame_time_from_the_injected_clock()
     {
