@@ -244,11 +244,41 @@ public class LifecycleTests
         Assert.True(first.IsDestroyed);
         Assert.False(o.IsDestroyed);
         Assert.Same(second, o.GetComponent<Recorder>());
-        Assert.Same(second, first.OrNull() ?? o.GetComponent<Recorder>());
+        Assert.Null(first.OrNull());
         Assert.Equal(1, o.ComponentCount);
 
         second.DestroyImmediate();
         Assert.Null(o.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void Disposing_the_engine_destroys_every_object_and_frees_the_slot()
+    {
+        // Disposing twice is harmless, so the using only guards a failed set-up.
+        using var engine = TestEngine.Create();
+        var journal = Journal.Of(engine);
+        new SceneObject("scene").AddComponent<Recorder>();
+        var kept = new SceneObject("kept");
+        kept.AddComponent<Recorder>();
+        kept.KeepAcrossSceneLoads();
+        journal.Take();
+
+        engine.Dispose();
+
+        Assert.Equal(["scene:disabled", "scene:destroyed", "kept:disabled", "kept:destroyed"], journal.Take());
+        Assert.True(kept.IsDestroyed);
+        Assert.Null(GameEngine.CurrentOrNull);
+        using var next = TestEngine.Create();
+        Assert.Same(next, GameEngine.Current);
+    }
+
+    [Fact]
+    public void Only_one_engine_runs_at_a_time()
+    {
+        using var engine = TestEngine.Create();
+
+        Assert.Throws<InvalidOperationException>(() => new GameEngine());
+        Assert.Same(engine, GameEngine.Current);
     }
 
     [Theory]
