@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace SigilSprint.Engine.Rendering;
+
+/// <summary>
+/// Triangle geometry in the engine's left-handed frame. For every triangle (a, b, c) of
+/// <see cref="Indices"/>, Cross(b − a, c − a) points out of its front face (clockwise when seen
+/// from the front); a backend that mirrors an axis for its own convention reverses the winding.
+/// The backend uploads a mesh once and again whenever <see cref="Version"/> changes.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] positions = [];
+    private Vector3[] normals = [];
+    private Color[]? colors;
+    private int[] indices = [];
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public ReadOnlySpan<Vector3> Positions => positions;
+
+    public ReadOnlySpan<Vector3> Normals => normals;
+
+    /// <summary>Per-vertex colours multiplied with the material colour, or empty when the mesh has none.</summary>
+    public ReadOnlySpan<Color> Colors => colors;
+
+    public bool HasColors => colors != null;
+
+    public ReadOnlySpan<int> Indices => indices;
+
+    public int VertexCount => positions.Length;
+
+    public int TriangleCount => indices.Length / 3;
+
+    /// <summary>Local bounds of the vertices.</summary>
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Bumped on every change of the geometry.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Shared meshes (from a <see cref="MeshCache"/>) refuse changes.</summary>
+    public bool IsReadOnly { get; internal set; }
+
+    /// <summary>Backend handle of the uploaded mesh; owned by the backend.</summary>
+    public object? BackendData { get; set; }
+
+    /// <summary>Replaces the geometry. The arrays are kept, not copied.</summary>
+    public void SetGeometry(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is shared and cannot be changed; build a new one.");
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (normals.Length != positions.Length) throw new ArgumentException($"Mesh '{Name}': {normals.Length} normals for {positions.Length} vertices.", nameof(normals));
+        if (colors != null && colors.Length != positions.Length) throw new ArgumentException($"Mesh '{Name}': {colors.Length} colours for {positions.Length} vertices.", nameof(colors));
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)positions.Length)
+                throw new ArgumentException($"Mesh '{Name}': index {indices[i]} at {i} is outside the {positions.Length} vertices.", nameof(indices));
+        }
+        this.positions = positions;
+        this.normals = normals;
+        this.indices = indices;
+        this.colors = colors;
+        RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>Recomputes smooth normals from the triangles (area weighted).</summary>
+    public void RecalculateNormals()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is shared and cannot be changed; build a new one.");
+        var n = new Vector3[positions.Length];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 1e-12f ? n[i] / len : Vector3.UnitY;
+        }
+        normals = n;
+        Version++;
+    }
+
+    private void RecalculateBounds()
+    {
+        if (positions.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = positions[0];
+        var max = positions[0];
+        for (int i = 1; i < positions.Length; i++)
+        {
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using SigilSprint.Engine.Rendering;
+
+namespace SigilSprint.Engine.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<string, int, int> Solids => new()
+    {
+        // name, vertices, triangles (16 segments)
+        { "box", 24, 12 },
+        { "sphere", 17 * 17, 16 * 16 * 2 - 2 * 16 },
+        { "capsule", 18 * 17, 17 * 16 * 2 - 2 * 16 },
+        { "cylinder", 2 * 17 + 2 * 17, 2 * 16 + 2 * 16 },
+        { "cone", 2 * 17 + 17, 16 + 16 },
+        { "mirrored box", 24, 12 },
+    };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "box" => MeshFactory.Box(new Vector3(1f, 2f, 3f)),
+        "sphere" => MeshFactory.Sphere(),
+        "capsule" => MeshFactory.Capsule(0.5f, 2f),
+        "cylinder" => MeshFactory.Cylinder(),
+        "cone" => MeshFactory.Cone(),
+        "mirrored box" => Mirrored(MeshFactory.Box(Vector3.One)),
+        _ => throw new ArgumentException(name),
+    };
+
+    // Merging through a mirroring transform must keep the fronts outside.
+    private static Mesh Mirrored(Mesh mesh)
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(mesh, Matrix4x4.CreateScale(-1f, 1f, 2f));
+        return b.Build("mirrored");
+    }
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Solids_are_closed_face_outward_and_have_the_expected_counts(string name, int vertices, int triangles)
+    {
+        var mesh = Make(name);
+        Assert.Equal(vertices, mesh.VertexCount);
+        Assert.Equal(triangles, mesh.TriangleCount);
+
+        var p = mesh.Positions;
+        var n = mesh.Normals;
+        var idx = mesh.Indices;
+        var centre = mesh.Bounds.Center;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            Vector3 a = p[idx[i]], b = p[idx[i + 1]], c = p[idx[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-7f, $"{name}: triangle {i / 3} is degenerate");
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f - centre) > 0f, $"{name}: triangle {i / 3} faces inward");
+        }
+        for (int i = 0; i < p.Length; i++)
+        {
+            Assert.Equal(1f, n[i].Length(), 4);
+            Assert.True(Vector3.Dot(n[i], p[i] - centre) > 0f, $"{name}: normal {i} points inward");
+        }
+
+        // Closed and consistently wound: with coincident vertices welded, each edge is crossed once each way.
+        var edges = new Dictionary<(int, int), int>();
+        var weld = new Dictionary<(int, int, int), int>();
+        int Id(Vector3 v)
+        {
+            var key = ((int)MathF.Round(v.X * 1e4f), (int)MathF.Round(v.Y * 1e4f), (int)MathF.Round(v.Z * 1e4f));
+            if (!weld.TryGetValue(key, out int id)) weld[key] = id = weld.Count;
+            return id;
+        }
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var e = (Id(p[idx[i + k]]), Id(p[idx[i + (k + 1) % 3]]));
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        }
+        foreach (var ((from, to), count) in edges)
+        {
+            Assert.True(count == 1, $"{name}: edge {from}->{to} is used {count} times");
+            Assert.True(edges.ContainsKey((to, from)), $"{name}: edge {from}->{to} has no twin (hole)");
+        }
+    }
+
+    [Fact]
+    public void A_plane_faces_up_on_both_its_triangles_and_normals()
+    {
+        var plane = MeshFactory.Plane(4f, 2f, 3);
+        Assert.Equal(16, plane.VertexCount);
+        Assert.Equal(18, plane.TriangleCount);
+        Assert.Equal(new Vector3(4f, 0f, 2f), plane.Bounds.Size);
+        var p = plane.Positions;
+        var idx = plane.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var face = Vector3.Cross(p[idx[i + 1]] - p[idx[i]], p[idx[i + 2]] - p[idx[i]]);
+            Assert.True(face.Y > 0f);
+        }
+        foreach (var n in plane.Normals) Assert.Equal(Vector3.UnitY, n);
+    }
+
+    [Fact]
+    public void The_cache_shares_identical_primitives_and_refuses_changes_to_them()
+    {
+        var cache = new MeshCache();
+        var a = cache.Sphere(0.5f);
+        Assert.Same(a, cache.Sphere());
+        Assert.NotSame(a, cache.Sphere(0.6f));
+        Assert.NotSame(cache.Box(new Vector3(1f, 2f, 1f)), cache.Box(new Vector3(1f, 1f, 2f)));
+        Assert.Equal(4, cache.Count);
+        Assert.True(a.IsReadOnly);
+        Assert.Throws<InvalidOperationException>(() => a.SetGeometry([], [], []));
+    }
+
+    [Fact]
+    public void Changing_a_mesh_bumps_its_version_and_bad_geometry_is_refused()
+    {
+        var mesh = MeshFactory.FromTriangles([Vector3.Zero, Vector3.UnitY, Vector3.UnitX]);
+        int v = mesh.Version;
+        Assert.Equal(-Vector3.UnitZ, mesh.Normals[0]);
+
+        mesh.SetGeometry([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 2, 1]);
+        Assert.True(mesh.Version > v);
+        Assert.Throws<ArgumentException>(() => mesh.SetGeometry([Vector3.Zero], [Vector3.UnitZ], [0, 0, 1]));
+        Assert.Throws<ArgumentException>(() => mesh.SetGeometry([Vector3.Zero], [], []));
+    }
+}
