@@ -5,7 +5,9 @@ namespace SigilSprint.Engine;
 /// <summary>
 /// A builder that makes a fresh object graph. The hooks of the objects it makes run after the
 /// builder returns and before <see cref="Instantiate(Transform?)"/> returns, so a builder can set
-/// up fields before any created hook sees them.
+/// up fields before any created hook sees them. A copy made inside another builder runs its hooks
+/// when the outermost builder returns, so that builder can still set the copy up; a copy made by
+/// a hook runs its own hooks before its Instantiate returns.
 /// </summary>
 public sealed class Template(string name, Func<SceneObject> build)
 {
