@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace SigilSprint.Engine.Physics;
+
+internal enum LinkKind
+{
+    Static,
+    Kinematic,
+    Dynamic,
+}
+
+/// <summary>
+/// One Jitter rigid body and what it stands for: a <see cref="PhysicsBody"/>, a character mover's
+/// capsule, or a collider without a body (static, follows its transform).
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(int id, Transform transform, PhysicsBody? body, CharacterMover? mover, Collider? staticOwner)
+    {
+        Id = id;
+        Transform = transform;
+        Body = body;
+        Mover = mover;
+        StaticOwner = staticOwner;
+    }
+
+    public int Id { get; }
+
+    public Transform Transform { get; }
+
+    public PhysicsBody? Body { get; }
+
+    public CharacterMover? Mover { get; }
+
+    public Collider? StaticOwner { get; }
+
+    public RigidBody? Rigid;
+
+    public readonly List<ColliderShape> Shapes = new(1);
+
+    /// <summary>Held still and out of every query while its component is disabled or its object inactive.</summary>
+    public bool Parked = true;
+
+    /// <summary>The body has been live at least once (a later un-park starts at rest).</summary>
+    public bool EverLive;
+
+    /// <summary>The pose last exchanged with the transform: a different transform pose means the game moved it.</summary>
+    public Vector3 SyncedPosition;
+
+    public Quaternion SyncedRotation = Quaternion.Identity;
+
+    /// <summary>Hierarchy depth of the transform; write-back runs parents first.</summary>
+    public int Depth;
+
+    public bool Removed;
+
+    public LinkKind Kind => StaticOwner != null ? LinkKind.Static
+        : Mover != null ? LinkKind.Kinematic
+        : Body!.IsKinematic ? LinkKind.Kinematic : LinkKind.Dynamic;
+
+    public SceneObject SceneObject => Transform.SceneObject;
+}
