@@ -41,4 +41,7 @@ public abstract class Component
 
     /// <summary>Runs when the component is destroyed, after its destroyed hook.</summary>
     internal virtual void OnDetached() { }
+
+    /// <summary>Runs after the object's transform moved to another parent.</summary>
+    internal virtual void OnParentChanged(Transform? oldParent, bool keptWorldPlacement) { }
 }

@@ -175,6 +175,7 @@ public sealed class Transform
             worldScale = LossyScale;
         }
         bool wasActive = SceneObject.ActiveInHierarchy;
+        var oldParent = Parent;
         if (Parent != null) Parent.children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
@@ -195,6 +196,9 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        SceneObject.Engine.HierarchyVersion++;
+        var comps = SceneObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++) comps[i].OnParentChanged(oldParent, keepWorld);
         SceneObject.OnHierarchyChanged(wasActive);
     }
 
@@ -214,6 +218,7 @@ public sealed class Transform
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.Engine.HierarchyVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
