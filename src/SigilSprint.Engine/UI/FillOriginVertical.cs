@@ -1,0 +1,7 @@
+namespace SigilSprint.Engine.UI;
+
+public enum FillOriginVertical
+{
+    Bottom,
+    Top,
+}
