@@ -1,0 +1,110 @@
+using SigilSprint.Engine;
+using SigilSprint.Engine.Audio;
+using SigilSprint.Game.Audio;
+using SigilSprint.Game.Content;
+using SigilSprint.Game.Tests.App;
+
+namespace SigilSprint.Game.Tests.Audio;
+
+public sealed class SoundBankTests
+{
+    public static TheoryData<SFX> EverySound()
+    {
+        var data = new TheoryData<SFX>();
+        foreach (var s in Enum.GetValues<SFX>())
+        {
+            if (s != SFX.TOTAL) data.Add(s);
+        }
+        return data;
+    }
+
+    private static bool IsMusic(SFX s) => s is SFX.mbg_home or SFX.mbg_play;
+
+    [Theory]
+    [MemberData(nameof(EverySound))]
+    public void Every_sound_resolves_by_name_to_a_clip_of_sane_length_and_level_made_the_same_each_time(SFX sound)
+    {
+        var resources = new ResourceRegistry();
+        SoundBank.Register(resources);
+
+        var clip = resources.Load<AudioClip>(sound.ToString());
+
+        Assert.NotNull(clip);
+        Assert.Equal(sound.ToString(), clip.Name);
+        if (IsMusic(sound)) Assert.InRange(clip.Length, 20f, 40f);
+        else Assert.InRange(clip.Length, 0.02f, 2f);
+
+        int peak = 0;
+        foreach (short x in clip.Samples) peak = Math.Max(peak, Math.Abs((int)x));
+        // Loud enough to hear, never at full scale.
+        Assert.InRange(peak, short.MaxValue * 3 / 10, short.MaxValue * 95 / 100);
+
+        if (!IsMusic(sound))
+        {
+            // Effects open and close on silence, so they do not click.
+            Assert.InRange(Math.Abs((int)clip.Samples[0]), 0, 64);
+            Assert.InRange(Math.Abs((int)clip.Samples[^1]), 0, 64);
+        }
+
+        Assert.Equal(clip.Samples, SoundBank.Create(sound)!.Samples);
+    }
+
+    [Theory]
+    [InlineData(SFX.mbg_home)]
+    [InlineData(SFX.mbg_play)]
+    public void Music_loops_without_a_click_at_the_seam(SFX music)
+    {
+        var s = SoundBank.Create(music)!.Samples;
+
+        var steps = new int[s.Length - 1];
+        for (int i = 0; i < steps.Length; i++) steps[i] = Math.Abs(s[i + 1] - s[i]);
+        Array.Sort(steps);
+        int median = steps[steps.Length / 2];
+        int seam = Math.Abs(s[0] - s[^1]);
+
+        Assert.True(median > 0, "the loop is silent");
+        Assert.True(seam <= median, $"seam jump {seam} is larger than the median step {median}");
+
+        // And the loop does not fall silent around the seam.
+        Assert.True(Rms(s, 0, 2205) > 0.02 * short.MaxValue, "quiet start");
+        Assert.True(Rms(s, s.Length - 2205, s.Length) > 0.02 * short.MaxValue, "quiet end");
+    }
+
+    [Fact]
+    public void The_hurt_voices_and_the_two_loops_are_all_different()
+    {
+        var voices = new[] { SFX.voice_1, SFX.voice_2, SFX.voice_3, SFX.voice_4, SFX.voice_5 }
+            .Select(v => SoundBank.Create(v)!.Samples).ToArray();
+        for (int a = 0; a < voices.Length; a++)
+        {
+            for (int b = a + 1; b < voices.Length; b++) Assert.NotEqual(voices[a], voices[b]);
+        }
+        Assert.NotEqual(SoundBank.Create(SFX.mbg_home)!.Samples.Length, SoundBank.Create(SFX.mbg_play)!.Samples.Length);
+        Assert.Null(SoundBank.Create(SFX.TOTAL));
+    }
+
+    [Fact]
+    public void The_game_manager_loads_every_bank_clip_and_only_the_count_marker_is_missing()
+    {
+        using var world = new HeadlessWorld();
+        SoundBank.Register(world.Engine.Resources);
+        var manager = new SceneObject("SoundManager").AddComponent<SoundManager>();
+
+        manager.Load();
+
+        foreach (var s in Enum.GetValues<SFX>())
+        {
+            if (s == SFX.TOTAL) Assert.Null(manager.soundsDic[(int)s]);
+            else Assert.Equal(s.ToString(), manager.soundsDic[(int)s]?.Name);
+        }
+        Assert.Equal(1, world.Log.Count(LogLevel.Warning, "Resource not found"));
+        Assert.Equal(0, world.Engine.Logger.ErrorCount);
+    }
+
+    private static double Rms(short[] s, int from, int to)
+    {
+        double sum = 0;
+        for (int i = from; i < to; i++) sum += (double)s[i] * s[i];
+        return Math.Sqrt(sum / (to - from));
+    }
+}
