@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Engine.Tweens;
 
@@ -14,4 +15,6 @@ internal static class TweenLerp
     public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = static (a, b, t) => System.Numerics.Vector3.Lerp(a, b, t);
 
     public static readonly Func<Vector4, Vector4, float, Vector4> Vector4 = static (a, b, t) => System.Numerics.Vector4.Lerp(a, b, t);
+
+    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => Rendering.Color.LerpUnclamped(a, b, t);
 }

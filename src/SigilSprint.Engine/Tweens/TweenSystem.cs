@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Engine.Tweens;
 
@@ -61,9 +62,13 @@ public sealed class TweenSystem : IFrameSystem
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         Track(new ValueTween<Vector3>(this, NotNull(getter), NotNull(setter), default, false, end, duration, TweenLerp.Vector3));
 
-    /// <summary>Tweens a colour as red, green, blue, alpha in 0..1, component by component.</summary>
+    /// <summary>Tweens four components at once (a colour as red, green, blue, alpha, for instance).</summary>
     public ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
         Track(new ValueTween<Vector4>(this, NotNull(getter), NotNull(setter), default, false, end, duration, TweenLerp.Vector4));
+
+    /// <summary>Tweens a colour channel by channel, alpha included.</summary>
+    public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Track(new ValueTween<Color>(this, NotNull(getter), NotNull(setter), default, false, end, duration, TweenLerp.Color));
 
     /// <summary>Tweens from <paramref name="from"/> to <paramref name="to"/>, handing every value to <paramref name="setter"/>.</summary>
     public ValueTween<float> FromTo(float from, float to, float duration, Action<float> setter) =>
@@ -77,6 +82,9 @@ public sealed class TweenSystem : IFrameSystem
 
     public ValueTween<Vector4> FromTo(Vector4 from, Vector4 to, float duration, Action<Vector4> setter) =>
         Track(new ValueTween<Vector4>(this, null, NotNull(setter), from, true, to, duration, TweenLerp.Vector4));
+
+    public ValueTween<Color> FromTo(Color from, Color to, float duration, Action<Color> setter) =>
+        Track(new ValueTween<Color>(this, null, NotNull(setter), from, true, to, duration, TweenLerp.Color));
 
     /// <summary>Moves <paramref name="transform"/> to the world point <paramref name="to"/>.</summary>
     public TransformTween Move(Transform transform, Vector3 to, float duration) =>

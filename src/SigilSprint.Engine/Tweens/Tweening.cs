@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Engine.Tweens;
 
@@ -18,6 +19,8 @@ public static class Tweening
 
     public static ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) => System.To(getter, setter, end, duration);
 
+    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) => System.To(getter, setter, end, duration);
+
     public static ValueTween<float> FromTo(float from, float to, float duration, Action<float> setter) => System.FromTo(from, to, duration, setter);
 
     public static ValueTween<int> FromTo(int from, int to, float duration, Action<int> setter) => System.FromTo(from, to, duration, setter);
@@ -25,6 +28,8 @@ public static class Tweening
     public static ValueTween<Vector3> FromTo(Vector3 from, Vector3 to, float duration, Action<Vector3> setter) => System.FromTo(from, to, duration, setter);
 
     public static ValueTween<Vector4> FromTo(Vector4 from, Vector4 to, float duration, Action<Vector4> setter) => System.FromTo(from, to, duration, setter);
+
+    public static ValueTween<Color> FromTo(Color from, Color to, float duration, Action<Color> setter) => System.FromTo(from, to, duration, setter);
 
     public static TransformTween Move(Transform transform, Vector3 to, float duration) => System.Move(transform, to, duration);
 

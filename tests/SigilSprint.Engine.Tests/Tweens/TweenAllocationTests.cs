@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Tweens;
 
 namespace SigilSprint.Engine.Tests.Tweens;
@@ -13,6 +14,7 @@ public class TweenAllocationTests
         int whole = 0;
         var v3 = Vector3.Zero;
         var v4 = Vector4.Zero;
+        var colour = Color.White;
         int updates = 0;
         var boxes = new List<Transform>();
         for (int i = 0; i < 50; i++)
@@ -23,6 +25,7 @@ public class TweenAllocationTests
             f.Tweens.FromTo(0, 1000, 60f, v => whole = v).WithRealTime();
             f.Tweens.FromTo(Vector3.Zero, Vector3.One, 60f, v => v3 = v).WithTarget(box);
             f.Tweens.FromTo(Vector4.Zero, Vector4.One, 60f, v => v4 = v).WithEase(Ease.InSine);
+            f.Tweens.To(() => colour, c => colour = c, Color.Clear, 60f).WithEase(Ease.InOutQuart);
             f.Tweens.Move(box, new Vector3(i, 0, 0), 60f).WithEase(Ease.InOutCubic);
             f.Tweens.LocalRotate(box, new Vector3(0, 0, 1800), 60f, RotatePath.Numeric);
             f.Tweens.Rotate(box, new Vector3(0, 90, 0), 60f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Tweens;
 
 namespace SigilSprint.Engine.Tests.Tweens;
@@ -114,17 +115,21 @@ public class TweenPlayTests
     {
         using var f = new TweenFixture();
         var ints = new List<int>();
-        var colour = Vector4.Zero;
+        var colour = Color.Black;
+        float alpha = 1f;
         f.Tweens.FromTo(0, 300, 1f, ints.Add);
-        f.Tweens.FromTo(new Vector4(1, 0, 0, 1), new Vector4(0, 0, 1, 0), 1f, c => colour = c).WithEase(Ease.Linear);
+        f.Tweens.To(() => colour, c => colour = c, Color.Blue.WithAlpha(0f), 1f).WithEase(Ease.Linear).WithDelay(0.25f);
+        colour = Color.Red;  // read when the change begins
+        f.Tweens.FromTo(1f, 0f, 1f, a => alpha = a).WithEase(Ease.InOutQuart);
 
-        f.Run(0.5f);
-        Assert.Equal(225, ints[^1]);  // 300 * OutQuad(0.5)
-        Assert.Equal(new Vector4(0.5f, 0f, 0.5f, 0.5f), colour);
+        f.Run(0.75f);
+        Assert.Equal(281, ints[^1]);  // 300 * OutQuad(0.75) = 281.25
+        Assert.True(Vector4.Distance(new Vector4(0.5f, 0f, 0.5f, 0.5f), new Vector4(colour.R, colour.G, colour.B, colour.A)) < 1e-4f, colour.ToString());
+        Assert.Equal(1f - 0.96875f, alpha, 5);
 
         f.Run(0.5f);
         Assert.Equal(300, ints[^1]);
-        Assert.Equal(new Vector4(0, 0, 1, 0), colour);
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), colour);
         for (int i = 1; i < ints.Count; i++) Assert.True(ints[i] >= ints[i - 1], "the count never goes back");
     }
 
