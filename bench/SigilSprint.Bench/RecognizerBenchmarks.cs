@@ -1,0 +1,52 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using SigilSprint.Engine.Gestures;
+using SigilSprint.Game.Content;
+
+namespace SigilSprint.Bench;
+
+/// <summary>
+/// One recognition against the whole shipped pattern set, as happens when the player lifts the
+/// pointer: a typical drawing of 40 pointer samples. It runs on the frame the stroke ends, so it
+/// must be quick and allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class RecognizerBenchmarks
+{
+    private const int TypicalPointCount = 40;
+
+    private PointCloudRecognizer recognizer = null!;
+    private GesturePoint[] drawing = null!;
+
+    [Params("v", "circle", "heart")]
+    public string Symbol { get; set; } = "v";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var set = GesturePatterns.Load();
+        recognizer = set.BuildRecognizer();
+        drawing = TypicalDrawing(set.Get(Symbol));
+        if (recognizer.Recognize(drawing).Id != Symbol)
+            throw new InvalidOperationException($"The benchmark drawing of {Symbol} is not recognised as {Symbol}.");
+    }
+
+    [Benchmark]
+    public GestureResult Recognize() => recognizer.Recognize(drawing);
+
+    // The first seeded drawing with the typical number of samples; the size sets how long the
+    // hand takes, so it is searched too.
+    private static GesturePoint[] TypicalDrawing(GesturePattern pattern)
+    {
+        for (int seed = 0; seed < 1000; seed++)
+        {
+            float size = 250 + seed % 40 * 10;
+            var strokes = StrokeSynth.Draw(pattern, new Vector2(540, 960), size, 0.7f, seed);
+            var points = StrokeSynth.ToGesturePoints(strokes);
+            if (points.Length == TypicalPointCount)
+                return points;
+        }
+
+        throw new InvalidOperationException($"No {TypicalPointCount}-point drawing of {pattern.Id} found.");
+    }
+}
