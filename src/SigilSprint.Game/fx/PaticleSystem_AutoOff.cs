@@ -1,0 +1,15 @@
+using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.App;
+
+namespace SigilSprint.Game.Fx;
+
+/// <summary>Switches its object off once its particle effect has stopped.</summary>
+public sealed class PaticleSystem_AutoOff : MonoObjectGame
+{
+    public ParticleEffect? particle;
+
+    protected override void OnUpdate()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using SigilSprint.Engine;
+using SigilSprint.Engine.Physics;
+using SigilSprint.Engine.Rendering;
+
+namespace SigilSprint.Game.Play;
+
+public sealed partial class PlayerControl
+{
+    public CharacterControl? characterControl;
+
+    /// <summary>Point where projectiles are created.</summary>
+    public Transform? barrelAnchor;
+
+    /// <summary>Projectile templates, indexed by shout id.</summary>
+    public Template?[] bulletTemplates = [];
+
+    public ParticleEffect? particleCry;
+    public ParticleEffect? feverParticle;
+    public SceneObject? feverCameraEffect;
+    public float carForce = 0.5f;
+    public float carForceUP = 1f;
+    public float Fever_Max = 100f;
+    public float Fever_Drop_rate = 2f;
+    public float Fever_Add = 10f;
+    public float Fever_Duration = 20f;
+    public float Fever_Speed = 20f;
+
+    /// <summary>Resets the runner for a new attempt: full speed, no distance, a fresh fever record, model facing backward.</summary>
+    public void Init()
+    {
+        speedCur = speedMax;
+        if (characterController != null) characterController.DetectCollisions = true;
+        RefreshCharacter();
+        distanceMoveTotal = 0f;
+        var holder = characterControl?.characterHolder;
+        if (holder != null) holder.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+        fever = new Fever
+        {
+            Max = Fever_Max,
+            Drop_rate = Fever_Drop_rate,
+            PlusPerKill = Fever_Add,
+            Duration = Fever_Duration,
+            Speed = Fever_Speed,
+        };
+    }
+
+    public void RefreshCharacter()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+    }
+
+    public void StarGame()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+    }
+
+    public SceneObject? CreateBullet()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+        return null;
+    }
+
+    public void Die()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+    }
+
+    public void DieByCar(Vector3 from)
+    {
+        // Filled in with the enemy/player/fever/effects work.
+        _ = from;
+    }
+
+    public void Anim_Win()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+    }
+
+    public void FeverModeOn()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+    }
+
+    public void FeverModeOFF()
+    {
+        // Filled in with the enemy/player/fever/effects work.
+    }
+
+    protected override void OnContact(ContactInfo contact)
+    {
+        // Filled in with the enemy/player/fever/effects work.
+        _ = contact;
+    }
+
+    protected override void OnMoverHit(MoverHit hit)
+    {
+        // Filled in with the enemy/player/fever/effects work.
+        _ = hit;
+    }
+}
