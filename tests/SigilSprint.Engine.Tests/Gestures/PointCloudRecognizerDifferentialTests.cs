@@ -1,0 +1,230 @@
+using System.Numerics;
+using SigilSprint.Engine.Gestures;
+
+namespace SigilSprint.Engine.Tests.Gestures;
+
+/// <summary>
+/// Every shortcut the recognizer takes (abandoning, skipping templates and start points by a lower
+/// bound, trying templates out of order) must only save work. Each drawing here is recognised
+/// twice: by the recognizer and by a plain search that normalises the same way, then matches every
+/// template from every start point in both directions to the end. Id and score must agree.
+/// </summary>
+public class PointCloudRecognizerDifferentialTests
+{
+    private const double ScoreTolerance = 1e-4;
+
+    private static readonly Lazy<PatternSet> shipped = new(LoadShippedPatterns);
+
+    [Theory]
+    [InlineData(32, 10)]
+    [InlineData(8, 2)]
+    [InlineData(20, 2)]
+    [InlineData(48, 2)]
+    [InlineData(64, 1)]
+    public void The_shipped_set_gives_the_full_search_answer_for_players_drawings(int sampleCount, int drawingsPerTemplate)
+    {
+        var set = shipped.Value;
+        var recognizer = set.BuildRecognizer(sampleCount);
+        recognizer.MinimumScore = 0; // compare the best id every time, however poor the match
+        var random = new Random(5_310 + sampleCount);
+
+        var drawings = new List<GesturePoint[]>();
+        foreach (var pattern in set.Patterns)
+        {
+            for (int t = 0; t < pattern.TemplateCount; t++)
+            {
+                for (int i = 0; i < drawingsPerTemplate; i++)
+                    drawings.Add(PlayersDrawing(pattern.GetTemplate(t), i % 5 / 4f, random));
+            }
+        }
+
+        AssertSameAsFullSearch(recognizer, drawings);
+    }
+
+    [Fact]
+    public void Random_scribbles_and_noise_give_the_full_search_answer()
+    {
+        var recognizer = shipped.Value.BuildRecognizer();
+        var random = new Random(7_919);
+
+        var drawings = new List<GesturePoint[]>();
+        for (int i = 0; i < 150; i++)
+        {
+            // A few random corners: far from most templates, so little can be skipped early.
+            var corners = new Vector2[2 + random.Next(6)];
+            for (int c = 0; c < corners.Length; c++)
+                corners[c] = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
+            drawings.Add(PlayersDrawing([corners], (float)random.NextDouble(), random));
+        }
+
+        // Raw pointer noise, no shape at all, in one or several strokes.
+        for (int i = 0; i < 50; i++)
+        {
+            var points = new GesturePoint[5 + random.Next(60)];
+            int strokes = 1 + random.Next(3);
+            for (int k = 0; k < points.Length; k++)
+                points[k] = new GesturePoint(random.Next(1080), random.Next(1920), k * strokes / points.Length);
+            drawings.Add(points);
+        }
+
+        AssertSameAsFullSearch(recognizer, drawings);
+    }
+
+    [Fact]
+    public void Changing_the_sample_count_and_adding_templates_later_keep_the_full_search_answer()
+    {
+        var set = shipped.Value;
+        var recognizer = set.BuildRecognizer();
+        recognizer.MinimumScore = 0;
+        var random = new Random(104_729);
+        var drawings = new List<GesturePoint[]>();
+        foreach (var pattern in set.Patterns)
+            drawings.Add(PlayersDrawing(pattern.Canonical, 0.6f, random));
+        AssertSameAsFullSearch(recognizer, drawings);
+
+        recognizer.SampleCount = 40;
+        AssertSameAsFullSearch(recognizer, drawings);
+
+        foreach (var (id, strokes) in SyntheticGlyphs.Shapes)
+            Assert.True(recognizer.AddTemplate(SyntheticGlyphs.Template("glyph-" + id, strokes)));
+        foreach (var strokes in SyntheticGlyphs.Shapes.Values)
+            drawings.Add(PlayersDrawing(strokes, 0.8f, random));
+        AssertSameAsFullSearch(recognizer, drawings);
+    }
+
+    [Fact]
+    public void Between_identical_templates_under_two_ids_the_one_added_first_wins_as_in_the_full_search()
+    {
+        var recognizer = SyntheticGlyphs.RecognizerWithAll();
+        recognizer.MinimumScore = 0;
+        var random = new Random(31_337);
+        var drawings = new List<GesturePoint[]>();
+        foreach (var (id, strokes) in SyntheticGlyphs.Shapes)
+        {
+            // The template itself (distance 0 to both twins) and a few drawings of it.
+            drawings.Add(SyntheticGlyphs.Template(id, strokes).Points.ToArray());
+            for (int i = 0; i < 4; i++)
+                drawings.Add(PlayersDrawing(strokes, i / 3f, random));
+        }
+
+        // Warm up first, so templates added after recognising are taken into account too.
+        AssertSameAsFullSearch(recognizer, drawings);
+        foreach (var (id, strokes) in SyntheticGlyphs.Shapes)
+            Assert.True(recognizer.AddTemplate(SyntheticGlyphs.Template("twin-" + id, strokes)));
+
+        AssertSameAsFullSearch(recognizer, drawings);
+        foreach (var (id, strokes) in SyntheticGlyphs.Shapes)
+            Assert.Equal(id, recognizer.Recognize(SyntheticGlyphs.Template(id, strokes).Points).Id);
+    }
+
+    private static void AssertSameAsFullSearch(PointCloudRecognizer recognizer, List<GesturePoint[]> drawings)
+    {
+        var mismatches = new List<string>();
+        for (int i = 0; i < drawings.Count; i++)
+        {
+            var actual = recognizer.Recognize(drawings[i]);
+            var expected = FullSearch(recognizer, drawings[i]);
+            if (actual.Id != expected.Id || Math.Abs(actual.Score - expected.Score) > ScoreTolerance)
+                mismatches.Add($"drawing {i}: recognizer {actual}, full search {expected}");
+        }
+
+        Assert.True(mismatches.Count == 0, $"{mismatches.Count} of {drawings.Count} drawings differ:\n" + string.Join("\n", mismatches.Take(10)));
+    }
+
+    /// <summary>
+    /// The recognizer's answer the slow way: same clouds, same start points, same distance
+    /// arithmetic (float squared distances, double sums), ties to the template added first.
+    /// </summary>
+    private static GestureResult FullSearch(PointCloudRecognizer recognizer, GesturePoint[] drawing)
+    {
+        int n = recognizer.SampleCount;
+        var candidate = new GesturePoint[n];
+        if (recognizer.Templates.Count == 0 || !PointCloudNormalizer.TryNormalize(drawing, candidate))
+            return GestureResult.None;
+        int step = Math.Max(1, (int)Math.Floor(Math.Sqrt(n)));
+        double weights = 0;
+        for (int k = 0; k < n; k++)
+            weights += 1 - (double)k / n;
+
+        double best = double.PositiveInfinity;
+        string bestId = string.Empty;
+        var cloud = new GesturePoint[n];
+        foreach (var template in recognizer.Templates)
+        {
+            Assert.True(PointCloudNormalizer.TryNormalize(template.Points, cloud));
+            for (int start = 0; start < n; start += step)
+            {
+                double d = Math.Min(GreedyDistance(candidate, cloud, start), GreedyDistance(cloud, candidate, start));
+                if (d < best)
+                {
+                    best = d;
+                    bestId = template.Id;
+                }
+            }
+        }
+
+        float score = (float)Math.Max(1 - best / weights / PointCloudRecognizer.ZeroScoreDistance, 0);
+        return new GestureResult(score >= recognizer.MinimumScore ? bestId : string.Empty, score);
+    }
+
+    private static double GreedyDistance(GesturePoint[] from, GesturePoint[] to, int start)
+    {
+        int n = from.Length;
+        var used = new bool[n];
+        double sum = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var p = from[(start + k) % n];
+            int nearest = -1;
+            float nearestSquared = float.PositiveInfinity;
+            for (int j = 0; j < n; j++)
+            {
+                float dx = to[j].X - p.X, dy = to[j].Y - p.Y;
+                float squared = dx * dx + dy * dy;
+                if (!used[j] && (nearest < 0 || squared < nearestSquared))
+                {
+                    nearestSquared = squared;
+                    nearest = j;
+                }
+            }
+
+            used[nearest] = true;
+            sum += (1 - (double)k / n) * Math.Sqrt(nearestSquared);
+        }
+
+        return sum;
+    }
+
+    /// <summary>A synthetic player's drawing, strokes started at either end and drawn in any order.</summary>
+    private static GesturePoint[] PlayersDrawing(IReadOnlyList<IReadOnlyList<Vector2>> strokes, float skill, Random random)
+    {
+        var centre = new Vector2(100 + 880 * (float)random.NextDouble(), 100 + 1720 * (float)random.NextDouble());
+        float size = 40 + 900 * (float)random.NextDouble();
+        var drawn = StrokeSynth.Draw(strokes, centre, size, skill, random);
+        foreach (var stroke in drawn)
+        {
+            if (random.Next(2) == 0)
+                Array.Reverse(stroke);
+        }
+
+        random.Shuffle(drawn);
+        return StrokeSynth.ToGesturePoints(drawn);
+    }
+
+    private static PatternSet LoadShippedPatterns()
+    {
+        const string relative = "src/SigilSprint.Game/content/gestures/patterns.json";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, relative);
+            if (!File.Exists(path))
+                continue;
+            var set = PatternSet.Parse(File.ReadAllText(path), path);
+            Assert.Empty(set.Errors);
+            Assert.NotEqual(0, set.Count);
+            return set;
+        }
+
+        throw new FileNotFoundException($"{relative} was not found above {AppContext.BaseDirectory}.");
+    }
+}
