@@ -1,0 +1,9 @@
+namespace SigilSprint.Game.Services;
+
+public enum AdUnit
+{
+    RewardedVideo,
+    Interstitial,
+    Offerwall,
+    Banner,
+}

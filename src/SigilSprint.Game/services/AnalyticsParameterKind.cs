@@ -1,0 +1,8 @@
+namespace SigilSprint.Game.Services;
+
+public enum AnalyticsParameterKind
+{
+    Integer,
+    Floating,
+    Text,
+}

@@ -1,0 +1,7 @@
+namespace SigilSprint.Game.Services;
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,8 @@
+namespace SigilSprint.Game.Services;
+
+public enum FetchFailureReason
+{
+    None,
+    Error,
+    Throttled,
+}

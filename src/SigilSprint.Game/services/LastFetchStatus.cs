@@ -1,0 +1,8 @@
+namespace SigilSprint.Game.Services;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}

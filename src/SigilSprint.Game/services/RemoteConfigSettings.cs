@@ -1,0 +1,3 @@
+namespace SigilSprint.Game.Services;
+
+public readonly record struct RemoteConfigSettings(bool IsDeveloperMode);

@@ -1,0 +1,7 @@
+namespace SigilSprint.Game.Services;
+
+public enum SocialHttpMethod
+{
+    Get,
+    Post,
+}
