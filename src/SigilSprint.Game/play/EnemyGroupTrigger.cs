@@ -6,8 +6,6 @@ namespace SigilSprint.Game.Play;
 /// <summary>A trigger volume that activates its enemy group when the runner enters it.</summary>
 public sealed class EnemyGroupTrigger : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     public EnemyGroup? enemyGroup;
 
     protected override void OnStarted()
@@ -17,7 +15,7 @@ public sealed class EnemyGroupTrigger : Behaviour
 
     protected override void OnTriggerEntered(TriggerInfo trigger)
     {
-        if (trigger.OtherTag != PlayerTag) return;
+        if (trigger.OtherTag != PlayTags.Player) return;
         enemyGroup ??= GetComponentInParent<EnemyGroup>(includeInactive: true);
         enemyGroup?.ActiveGroup();
     }

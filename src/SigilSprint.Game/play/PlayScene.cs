@@ -1,0 +1,162 @@
+using System.Numerics;
+using SigilSprint.Engine;
+using SigilSprint.Engine.Physics;
+using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.App;
+using SigilSprint.Game.Fx;
+
+namespace SigilSprint.Game.Play;
+
+/// <summary>
+/// The play scene "Scene_Play" (build index 1): the gameplay controller and its scene objects — the
+/// runner with its mover and barrel anchor, the chase camera rig, the key, the particles, the level
+/// holder, the fever glow and the effect manager. The drawing surface is added by its own builder
+/// through <see cref="DrawingSurface"/>.
+/// </summary>
+public static class PlayScene
+{
+    public const string Name = Gameplay.PlaySceneName;
+    public const int BuildIndex = Gameplay.PlaySceneIndex;
+
+    /// <summary>Builds the drawing surface into the scene and wires it to the controller; none leaves drawing off.</summary>
+    public static Action<Gameplay>? DrawingSurface;
+
+    /// <summary>Registers the content the play scene loads by path: the level templates and the enemy and decoration stand-ins.</summary>
+    public static List<int> RegisterContent(ResourceRegistry resources)
+    {
+        EnemyTemplates.Register(resources);
+        DecorationTemplates.Register(resources);
+        return LevelLibrary.Register(resources);
+    }
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var fog = RenderSettings.Current;
+        fog.FogEnabled = true;
+        fog.FogStart = 30f;
+        fog.FogEnd = 140f;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.Euler(50f, 20f, 0f);
+        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+
+        new SceneObject("GameConstants").AddComponent<GameConstants>();
+        if (EffectManagerBase.Instance == null) new SceneObject("EffectManager").AddComponent<EffectManager>();
+
+        var gameplayObject = new SceneObject("Gameplay");
+        var gameplay = gameplayObject.AddComponent<Gameplay>();
+        gameplay.levelHolder = new SceneObject("LevelHolder").Transform;
+
+        var runner = BuildRunner();
+        gameplay.playerControl = runner;
+
+        BuildCamera(gameplay, runner);
+
+        gameplay.keyControl = BuildKey();
+        gameplay.pointerParticle = Effect("Pointer", null, looping: true, playOnEnable: true, new Color(1f, 0.9f, 0.3f), rate: 12f);
+        gameplay.confettiParticle = Effect("Confetti", null, looping: false, playOnEnable: false, new Color(1f, 0.5f, 0.8f), rate: 0f, burst: 120);
+        gameplay.coinParticle = Effect("Coins", null, looping: true, playOnEnable: false, new Color(1f, 0.82f, 0.2f), rate: 8f);
+
+        DrawingSurface?.Invoke(gameplay);
+    }
+
+    private static PlayerControl BuildRunner()
+    {
+        var o = new SceneObject("Player") { Tag = PlayTags.Player };
+        var mover = o.AddComponent<CharacterMover>();
+        mover.Radius = 0.4f;
+        mover.Height = 1.8f;
+        mover.Center = new Vector3(0f, 0.9f, 0f);
+        var runner = o.AddComponent<PlayerControl>();
+        runner.characterController = mover;
+
+        var holder = new SceneObject("CharacterHolder", o.Transform);
+        var character = o.AddComponent<CharacterControl>();
+        character.characterHolder = holder.Transform;
+        runner.characterControl = character;
+
+        var barrel = new SceneObject("BarrelAnchor", o.Transform);
+        barrel.Transform.LocalPosition = new Vector3(0f, 1.4f, 0.6f);
+        runner.barrelAnchor = barrel.Transform;
+
+        runner.particleCry = Effect("Cry", o.Transform, looping: true, playOnEnable: false, new Color(0.6f, 0.8f, 1f), rate: 6f);
+        runner.feverParticle = Effect("FeverFlames", o.Transform, looping: true, playOnEnable: true, new Color(1f, 0.6f, 0.15f), rate: 40f);
+        runner.feverParticle.SceneObject.SetActive(false);
+        return runner;
+    }
+
+    private static void BuildCamera(Gameplay gameplay, PlayerControl runner)
+    {
+        // The rig rides on the runner; the pivot turns toward a car and the holder follows it smoothly.
+        var rig = new SceneObject("CameraRig", runner.Transform);
+        rig.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var pivot = new SceneObject("CameraMan", rig.Transform);
+        var look = pivot.AddComponent<LookAtSmooth>();
+        look.XConstant = true;
+        var holder = new SceneObject("CameraHolder", rig.Transform);
+        look.camTrans = holder.Transform;
+        gameplay.cameraMan = look;
+
+        var camObject = new SceneObject("Main Camera", holder.Transform) { Tag = Camera.MainCameraTag };
+        camObject.Transform.LocalPosition = new Vector3(0f, 4f, -7.5f);
+        camObject.Transform.LocalRotation = MathUtil.Euler(18f, 0f, 0f);
+        var cam = camObject.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClipPlane = 250f;
+        cam.CullingMask = RenderLayers.MainCameraMask;
+        gameplay.mainCamera = cam;
+
+        gameplay.camEffectParticle = Effect("SlowMotionEffect", camObject.Transform, looping: true, playOnEnable: false, new Color(0.7f, 0.85f, 1f, 0.5f), rate: 20f);
+        gameplay.camEffectParticle.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+
+        var fever = new SceneObject("FeverCameraEffect", camObject.Transform);
+        fever.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        fever.SetActive(false);
+        runner.feverCameraEffect = fever;
+
+        var glow = new SceneObject("FeverGlow", camObject.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        var glowControl = glow.AddComponent<FeverGlowControl>();
+        glowControl.spr = glow.AddComponent<SpriteRenderer>();
+        glowControl.color = new Color(1f, 0.62f, 0.2f);
+    }
+
+    private static KeyControl BuildKey()
+    {
+        var o = new SceneObject("Key");
+        var key = o.AddComponent<KeyControl>();
+        var gold = Materials.Get("key gold", new Color(1f, 0.8f, 0.2f));
+        var meshes = RenderWorld.Of(GameEngine.Current).Meshes;
+        Visual(o.Transform, "Ring", meshes.Cylinder(0.35f, 0.12f), gold, new Vector3(0f, 1.6f, 0f), MathUtil.Euler(90f, 0f, 0f));
+        Visual(o.Transform, "Shaft", meshes.Box(new Vector3(0.12f, 0.12f, 0.7f)), gold, new Vector3(0f, 1.6f, -0.55f), Quaternion.Identity);
+        o.SetActive(false);
+        return key;
+    }
+
+    private static void Visual(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = rotation;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+    }
+
+    private static ParticleEffect Effect(string name, Transform? parent, bool looping, bool playOnEnable, Color colour, float rate, int burst = 0)
+    {
+        var o = new SceneObject(name, parent);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Looping = looping;
+        p.PlayOnEnable = playOnEnable;
+        p.EmissionRate = rate;
+        if (burst > 0) p.Bursts.Add(new ParticleBurst(0f, burst));
+        p.StartColor = colour;
+        p.EndColor = colour.WithAlpha(0f);
+        p.StartSpeed = new FloatRange(2f, 5f);
+        p.Lifetime = new FloatRange(0.6f, 1.4f);
+        p.GravityScale = looping ? 0f : 0.6f;
+        return p;
+    }
+}

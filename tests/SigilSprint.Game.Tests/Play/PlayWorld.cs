@@ -1,0 +1,132 @@
+using System.Numerics;
+using SigilSprint.Engine;
+using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.App;
+using SigilSprint.Game.Play;
+using SigilSprint.Game.Tests.App;
+
+namespace SigilSprint.Game.Tests.Play;
+
+/// <summary>
+/// The play scene on a headless engine without the boot: scene 0 is an empty stand-in, scene 1 is
+/// "Scene_Play", the level content is registered, and the statics of level play start fresh.
+/// Levels can be replaced by data made in the test.
+/// </summary>
+internal sealed class PlayWorld : IDisposable
+{
+    public readonly HeadlessWorld World;
+    public readonly FakeStrokes Strokes = new();
+
+    public PlayWorld(int seed = 1)
+    {
+        ResetStatics();
+        World = new HeadlessWorld(seed);
+        Engine.Scenes.AddToBuild("Boot", _ => { });
+        Engine.Scenes.AddToBuild(PlayScene.Name, PlayScene.Build);
+        PlayScene.RegisterContent(Engine.Resources);
+        PlayScene.DrawingSurface = g =>
+        {
+            g.exampleGestureHandler = Strokes;
+            g.drawDetector = Strokes;
+            g.uiLineRenderer = Strokes;
+        };
+    }
+
+    public GameEngine Engine => World.Engine;
+
+    public MemorySink Log => World.Log;
+
+    public Gameplay Gameplay => Gameplay.Instance ?? throw new InvalidOperationException("No gameplay controller.");
+
+    public LevelControl Level => Gameplay.levelControl ?? throw new InvalidOperationException("No level loaded.");
+
+    public PlayerControl Runner => Gameplay.playerControl!;
+
+    public float TimeScale => Engine.Time.TimeScale;
+
+    /// <summary>Makes <paramref name="data"/> the template of level <paramref name="number"/>.</summary>
+    public void UseLevel(int number, LevelData data) =>
+        Engine.Resources.RegisterTemplate(LevelLibrary.PathFor(number), () => LevelBuilder.Build(data, LevelLibrary.PathFor(number)));
+
+    public void SetLevelNumber(int level)
+    {
+        GSystemBase.LoadUserData();
+        GSystemBase.userData!.level = level;
+    }
+
+    /// <summary>Loads the play scene and runs until the load sequence has set the level up.</summary>
+    public void LoadPlayScene()
+    {
+        World.LoadScene(PlayScene.BuildIndex);
+        World.Step(3);
+    }
+
+    public void LoadAndStart()
+    {
+        LoadPlayScene();
+        Gameplay.StartGame();
+    }
+
+    public void Step(int frames = 1) => World.Step(frames);
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepReal(float seconds) => Engine.StepSeconds(seconds, HeadlessWorld.Frame);
+
+    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames = 6000, string what = "the condition")
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return i;
+            Step();
+        }
+        Assert.Fail($"Gave up waiting for {what} after {maxFrames} frames.");
+        return maxFrames;
+    }
+
+    public void Dispose()
+    {
+        PlayScene.DrawingSurface = null;
+        World.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        GameConstants.isStartFromMainMenu = true;
+        GameConstants.isLoadingFinish = true;
+        Gameplay.isShowTutorialThisSession = true;
+        Gameplay.slowMotionFactor = 0.05f;
+    }
+
+    /// <summary>A straight level along +Z of <paramref name="length"/> units with one group whose trigger lies at <paramref name="triggerZ"/>.</summary>
+    public static LevelData StraightLevel(float length = 40f, float triggerZ = 10f, float enemyZ = 30f, float enemyX = 3f)
+    {
+        var data = new LevelData { fogColor = new Color(0.2f, 0.3f, 0.4f), cameraColor = new Color(0.5f, 0.6f, 0.7f) };
+        data.path.Add(Vector3.Zero);
+        data.path.Add(new Vector3(0f, 0f, length));
+        data.symbols.AddRange(Game.Content.GesturePatterns.Shipped.Ids.Take(10));
+        var group = new LevelGroupData { trigger = new LevelVolumeData { center = new Vector3(0f, 1f, triggerZ), size = new Vector3(10f, 4f, 1f) } };
+        group.enemies.Add(new LevelEnemyData { kind = EnemyControl.Type.Human, position = new Vector3(enemyX, 0f, enemyZ) });
+        data.groups.Add(group);
+        return data;
+    }
+}
+
+/// <summary>Stands in for the drawing surface: records the stroke colour and whether the strokes were cleared, and raises its events on demand.</summary>
+internal sealed class FakeStrokes : IGestureResultHandler, IStrokeDetector, IStrokeLine
+{
+    public event Action<string>? GestureRecognized;
+
+    public event Action? BeginDrag;
+
+    public Color LineColor { get; set; } = Color.White;
+
+    public int ClearCount { get; private set; }
+
+    public void ClearLines() => ClearCount++;
+
+    public void Recognize(string id) => GestureRecognized?.Invoke(id);
+
+    public void BeginStroke() => BeginDrag?.Invoke();
+}
