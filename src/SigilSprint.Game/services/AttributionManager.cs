@@ -19,11 +19,6 @@ public sealed class AttributionManager : Behaviour, IAttributionConversionListen
     protected override void OnStarted()
     {
         var settings = BuildSettings.Current;
-        if (!settings.attribution_enabled)
-        {
-            Log.Info("Attribution: switched off in the build settings");
-            return;
-        }
         if (string.IsNullOrEmpty(devKey)) devKey = settings.attribution_dev_key;
         if (string.IsNullOrEmpty(appID)) appID = settings.attribution_ios_app_id;
         var client = GameServices.Attribution;
