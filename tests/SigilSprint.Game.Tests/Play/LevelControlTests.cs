@@ -1,0 +1,231 @@
+using System.Numerics;
+using SigilSprint.Engine;
+using SigilSprint.Game.Play;
+
+namespace SigilSprint.Game.Tests.Play;
+
+public sealed class LevelControlTests
+{
+    private static PlayWorld Started(LevelData? data = null)
+    {
+        var play = new PlayWorld();
+        play.UseLevel(1, data ?? PlayWorld.StraightLevel(length: 60f, triggerZ: 10f, enemyZ: 40f));
+        play.LoadAndStart();
+        return play;
+    }
+
+    private static EnemyControl FirstEnemy(PlayWorld play) => play.Level.enemyList[0];
+
+    [Fact]
+    public void Entering_a_group_trigger_activates_the_group_once_and_sends_the_camera_back()
+    {
+        using var play = Started();
+        var group = play.Level.enemyGroupList.Single();
+        Assert.True(group.isEndLevel);
+        play.Gameplay.cameraMan!.countDelayBack = 3f;
+
+        play.StepUntil(() => group.isTrigger, what: "the group trigger");
+        Assert.InRange(play.Runner.Transform.Position.Z, 9f, 10.5f);
+        Assert.Equal(0f, play.Gameplay.cameraMan.countDelayBack);
+        Assert.Null(play.Gameplay.cameraMan.target);
+        Assert.Same(FirstEnemy(play), group.listEnemies.Single());
+    }
+
+    [Fact]
+    public void Slow_motion_holds_exactly_while_an_enemy_is_active_at_the_hint_speed_then_at_the_remote_factor()
+    {
+        using var play = Started();
+        Gameplay.slowMotionFactor = 0.075f;
+        var seen = new List<float>();
+        play.Gameplay.timeScaleCallback += seen.Add;
+        var enemy = FirstEnemy(play);
+        var camEffect = play.Gameplay.camEffectParticle!;
+
+        play.Step();
+        Assert.Equal(1f, play.TimeScale);
+        Assert.False(camEffect.IsPlaying);
+
+        play.Level.EnemySubscride(enemy);
+        play.Level.EnemySubscride(enemy);
+        Assert.Single(play.Level.enemyActiveList);
+        play.Step();
+        Assert.Equal(0.05f, play.TimeScale);
+        Assert.Equal(play.Runner.speedMin, play.Runner.speedCur);
+        Assert.True(camEffect.IsPlaying);
+
+        Gameplay.isShowTutorialThisSession = false;
+        play.Step();
+        Assert.Equal(0.075f, play.TimeScale);
+
+        play.Level.EnemyUNSubscride(enemy);
+        play.Step();
+        Assert.Equal(1f, play.TimeScale);
+        Assert.Equal(play.Runner.speedMax, play.Runner.speedCur);
+        Assert.False(camEffect.IsPlaying);
+        Assert.Equal([1f, 0.05f, 0.075f, 1f], seen.Where((v, i) => i == 0 || seen[i - 1] != v));
+    }
+
+    [Fact]
+    public void A_gesture_is_dispatched_after_a_tenth_of_a_real_second_in_slow_motion_and_the_strokes_cleared_a_third_later()
+    {
+        using var play = Started();
+        play.Level.EnemySubscride(FirstEnemy(play));
+        play.Step();
+        Assert.Equal(0.05f, play.TimeScale);
+
+        play.Strokes.Recognize("line");
+        Assert.True(play.Log.Contains(LogLevel.Info, "result: line"));
+        play.Step(5); // 0.083 real seconds
+        Assert.Equal(play.Gameplay.color_draw, play.Strokes.LineColor);
+        play.Step(1); // 0.1
+        // The stand-in enemies show no symbol yet, so nobody matches.
+        Assert.Equal(play.Gameplay.color_red, play.Strokes.LineColor);
+        Assert.True(Gameplay.isShowTutorialThisSession);
+
+        play.Step(19);
+        Assert.Equal(0, play.Strokes.ClearCount);
+        play.Step(1); // 0.1 + 0.33
+        Assert.Equal(1, play.Strokes.ClearCount);
+    }
+
+    [Fact]
+    public void A_new_stroke_during_the_grace_drops_the_gesture_and_restores_the_drawing_colour()
+    {
+        using var play = Started();
+        play.Strokes.LineColor = play.Gameplay.color_green;
+        play.Strokes.Recognize("line");
+        Assert.Equal(play.Gameplay.color_draw, play.Strokes.LineColor);
+        play.Step(3);
+        play.Strokes.BeginStroke();
+        Assert.Null(play.Level.ie_CheckGesture);
+
+        play.StepReal(1f);
+        Assert.Equal(play.Gameplay.color_draw, play.Strokes.LineColor);
+        Assert.Equal(0, play.Strokes.ClearCount);
+    }
+
+    [Fact]
+    public void A_second_gesture_replaces_the_first_so_only_one_dispatch_runs()
+    {
+        using var play = Started();
+        play.Strokes.Recognize("line");
+        play.Step(3);
+        play.Strokes.Recognize("circle");
+        play.StepReal(1f);
+        Assert.Equal(1, play.Strokes.ClearCount);
+    }
+
+    [Fact]
+    public void An_unrecognised_drawing_logs_result_with_nothing_after_it_and_turns_the_stroke_red()
+    {
+        using var play = Started();
+        play.Strokes.Recognize("");
+        Assert.Contains(play.Log.Lines, l => l.Level == LogLevel.Info && l.Message == "result: ");
+        play.StepReal(0.11f);
+        Assert.Equal(play.Gameplay.color_red, play.Strokes.LineColor);
+    }
+
+    [Fact]
+    public void Each_idle_enemy_gets_its_update_once_every_n_frames_in_turn()
+    {
+        var data = PlayWorld.StraightLevel(length: 200f, triggerZ: 150f, enemyZ: 170f);
+        for (int i = 1; i < 4; i++)
+            data.groups[0].enemies.Add(new LevelEnemyData { kind = EnemyControl.Type.Human, position = new Vector3(3f, 0f, 170f + i) });
+        using var play = Started(data);
+        var level = play.Level;
+        Assert.Equal(4, level.enemyList.Count);
+        int start = level.indexEnemyUpdate;
+        play.Step(4);
+        Assert.Equal(start, level.indexEnemyUpdate);
+        play.Step();
+        Assert.Equal((start + 1) % 4, level.indexEnemyUpdate);
+
+        // A destroyed enemy is skipped without breaking the cycle.
+        level.enemyList[2].SceneObject.DestroyImmediate();
+        play.Step(8);
+        Assert.Equal((start + 1) % 4, level.indexEnemyUpdate);
+    }
+
+    [Fact]
+    public void The_camera_aims_at_the_nearest_active_car_within_100_units_and_never_in_fever()
+    {
+        var data = PlayWorld.StraightLevel(length: 300f, triggerZ: 250f, enemyZ: 280f);
+        data.groups[0].enemies.Clear();
+        data.groups[0].enemies.Add(new LevelEnemyData { kind = EnemyControl.Type.Car, position = new Vector3(3f, 0f, 60f) });
+        data.groups[0].enemies.Add(new LevelEnemyData { kind = EnemyControl.Type.Car, position = new Vector3(3f, 0f, 30f) });
+        data.groups[0].enemies.Add(new LevelEnemyData { kind = EnemyControl.Type.Car, position = new Vector3(3f, 0f, 150f) });
+        using var play = Started(data);
+        var cars = play.Level.enemyList;
+        foreach (var car in cars) play.Level.EnemySubscride(car);
+
+        play.Step();
+        Assert.Same(cars[1].Transform, play.Gameplay.cameraMan!.target);
+
+        play.Level.EnemyUNSubscride(cars[0]);
+        play.Level.EnemyUNSubscride(cars[1]);
+        play.Step();
+        Assert.Null(play.Gameplay.cameraMan.target); // the last one is 150 away
+
+        play.Level.EnemySubscride(cars[1]);
+        play.Runner.fever!.isFeverON = true;
+        play.Step();
+        Assert.Null(play.Gameplay.cameraMan.target);
+    }
+
+    [Fact]
+    public void A_loss_in_slow_motion_waits_half_a_real_second_then_a_second_at_normal_speed()
+    {
+        using var play = Started();
+        play.Level.EnemySubscride(FirstEnemy(play));
+        play.Step();
+        Assert.Equal(0.05f, play.TimeScale);
+
+        play.Gameplay.Game_Die();
+        Assert.Equal(Gameplay.StateGame.Die, play.Gameplay.stateGameCur);
+        play.Step(29);
+        Assert.Equal(0.05f, play.TimeScale);
+        play.Step(1);
+        Assert.Equal(1f, play.TimeScale);
+    }
+
+    [Fact]
+    public void A_losing_zone_ends_a_running_attempt_but_not_one_already_won()
+    {
+        var data = PlayWorld.StraightLevel(length: 60f, triggerZ: 50f, enemyZ: 58f);
+        data.losingZones.Add(new LevelVolumeData { center = new Vector3(0f, 1f, 8f), size = new Vector3(4f, 4f, 1f) });
+        using (var play = Started(data))
+        {
+            play.StepUntil(() => play.Gameplay.stateGameCur != Gameplay.StateGame.Play, what: "the losing zone");
+            Assert.Equal(Gameplay.StateGame.Die, play.Gameplay.stateGameCur);
+            Assert.InRange(play.Runner.Transform.Position.Z, 7f, 8.5f);
+        }
+
+        using (var play = Started(data))
+        {
+            play.Gameplay.Game_Win();
+            play.Runner.Transform.Position = new Vector3(0f, 0f, 8f);
+            play.StepReal(0.2f);
+            Assert.Equal(Gameplay.StateGame.End, play.Gameplay.stateGameCur);
+        }
+    }
+
+    [Fact]
+    public void Fever_starts_in_the_frame_after_the_meter_is_exactly_full_and_not_at_99_9_percent()
+    {
+        using var play = Started();
+        play.Level.EnemySubscride(FirstEnemy(play));
+        play.Step();
+        var seen = new List<float>();
+        play.Gameplay.timeScaleCallback += seen.Add;
+        var fever = play.Runner.fever!;
+
+        fever.count = fever.Max * 0.999f;
+        play.Step(3);
+        Assert.DoesNotContain(1f, seen);
+
+        fever.count = fever.Max;
+        play.Step();
+        // The level controller's fever start puts normal time back before the frame's update.
+        Assert.Equal(1f, seen[3]);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using SigilSprint.Engine;
+using SigilSprint.Game.App;
+using SigilSprint.Game.Play;
+using SigilSprint.Game.Tests.App;
+
+namespace SigilSprint.Game.Tests.Play;
+
+public sealed class PathTests
+{
+    private static GizmobDraw Path(params Vector3[] nodes)
+    {
+        var o = new SceneObject("Path");
+        var path = o.AddComponent<GizmobDraw>();
+        foreach (var p in nodes)
+        {
+            var n = new SceneObject("Node", o.Transform);
+            n.Transform.Position = p;
+            n.AddComponent<GizmobCell>();
+        }
+        path.AutoLink();
+        return path;
+    }
+
+    [Fact]
+    public void Autolink_orders_the_nodes_by_hierarchy_and_leaves_the_last_without_a_link()
+    {
+        using var world = new HeadlessWorld();
+        var path = Path(Vector3.Zero, new Vector3(0, 0, 5), new Vector3(3, 0, 9));
+        Assert.Equal(3, path.pathArray.Length);
+        Assert.Same(path.pathArray[1], path.pathArray[0].connectList.Single());
+        Assert.Same(path.pathArray[2], path.pathArray[1].connectList.Single());
+        Assert.Empty(path.pathArray[2].connectList);
+        Assert.False(path.autolink);
+    }
+
+    [Fact]
+    public void A_frame_step_past_a_node_lands_exactly_on_it_and_aims_at_the_next_node_in_the_same_frame()
+    {
+        using var world = new HeadlessWorld();
+        var path = Path(Vector3.Zero, new Vector3(0, 0, 1), new Vector3(0, 0, 5));
+        var runner = new SceneObject("Runner").AddComponent<PlayerControl>();
+        runner.SetNote(path.pathArray[0], false);
+        runner.speedCur = 120f; // 2 units in a frame of 1/60 s
+        world.Step();
+
+        runner.UpdateGame();
+
+        Assert.Equal(new Vector3(0, 0, 1), runner.Transform.Position);
+        Assert.Same(path.pathArray[1], runner.noteFrom);
+        Assert.Same(path.pathArray[2], runner.noteDes);
+        Assert.Equal(1f, runner.distanceMoveTotal, 5);
+    }
+
+    [Fact]
+    public void The_runner_moves_by_game_time_and_turns_toward_the_next_node_over_a_third_of_a_second()
+    {
+        using var world = new HeadlessWorld();
+        var path = Path(Vector3.Zero, new Vector3(0, 0, 2), new Vector3(10, 0, 2));
+        var runner = new SceneObject("Runner").AddComponent<PlayerControl>();
+        runner.SetNote(path.pathArray[0], false);
+        runner.speedCur = 10f;
+        Assert.Equal(Vector3.UnitZ, runner.Transform.Forward);
+
+        world.Engine.Time.TimeScale = 0.05f;
+        world.Step();
+        runner.UpdateGame();
+        Assert.Equal(10f * 0.05f / 60f, runner.distanceMoveTotal, 5);
+
+        world.Engine.Time.TimeScale = 1f;
+        for (int i = 0; i < 20 && runner.noteFrom == path.pathArray[0]; i++)
+        {
+            world.Step();
+            runner.UpdateGame();
+        }
+        Assert.Same(path.pathArray[1], runner.noteFrom);
+        Assert.NotNull(runner.tweenRotate);
+        for (int i = 0; i < 22; i++)
+        {
+            world.Step();
+            runner.UpdateGame();
+        }
+        Assert.True(Vector3.Distance(Vector3.UnitX, runner.Transform.Forward) < 0.02f, $"facing {runner.Transform.Forward}");
+    }
+
+    [Fact]
+    public void Two_nodes_at_one_place_give_no_direction_rather_than_a_broken_facing()
+    {
+        using var world = new HeadlessWorld();
+        var path = Path(Vector3.Zero, Vector3.Zero, new Vector3(0, 0, 4));
+        var runner = new SceneObject("Runner").AddComponent<PlayerControl>();
+        runner.SetNote(path.pathArray[0], false);
+        runner.speedCur = 10f;
+        world.Step();
+        runner.UpdateGame();
+
+        Assert.Same(path.pathArray[2], runner.noteDes);
+        Assert.False(float.IsNaN(runner.Transform.Forward.X));
+        Assert.False(float.IsNaN(runner.Transform.Position.X));
+    }
+
+    [Fact]
+    public void The_key_takes_a_lead_of_15_units_and_on_a_shorter_path_waits_on_the_last_node()
+    {
+        using var world = new HeadlessWorld();
+        var longPath = Path(Vector3.Zero, new Vector3(0, 0, 10), new Vector3(0, 0, 40));
+        var key = new SceneObject("Key").AddComponent<KeyControl>();
+        key.Init();
+        key.SetNote(longPath.pathArray[0], false);
+        key.SetDistanceBegin();
+        Assert.Equal(15f, key.Transform.Position.Z, 3);
+        Assert.Same(longPath.pathArray[2], key.noteDes);
+
+        var shortPath = Path(new Vector3(5, 0, 0), new Vector3(5, 0, 8));
+        var late = new SceneObject("Key").AddComponent<KeyControl>();
+        late.Init();
+        late.Transform.Position = new Vector3(5, 0, 0);
+        late.SetNote(shortPath.pathArray[0], false);
+        late.SetDistanceBegin();
+        Assert.Equal(new Vector3(5, 0, 8), late.Transform.Position);
+        Assert.True(world.Log.Contains(LogLevel.Info, new string('e', 42)));
+        world.Step();
+        late.UpdateGame();
+        Assert.Equal(new Vector3(5, 0, 8), late.Transform.Position);
+    }
+
+    [Fact]
+    public void Reaching_the_last_node_wins_then_raises_and_saves_the_level()
+    {
+        using var play = new PlayWorld();
+        play.UseLevel(4, PlayWorld.StraightLevel(length: 12f, triggerZ: 30f, enemyZ: 50f));
+        play.SetLevelNumber(4);
+        play.LoadAndStart();
+
+        play.StepUntil(() => play.Gameplay.stateGameCur != Gameplay.StateGame.Play, what: "the end of the attempt");
+        Assert.Equal(Gameplay.StateGame.End, play.Gameplay.stateGameCur);
+        Assert.True(play.Log.Contains(LogLevel.Info, "Win"));
+        // Closer than 0.2 to the last node counts as arrival.
+        float left = Vector3.Distance(play.Runner.Transform.Position, new Vector3(0, 0, 12));
+        Assert.InRange(left, 0f, 0.2f);
+        Assert.Equal(12f - left, play.Runner.distanceMoveTotal, 3);
+        Assert.Equal(4, GSystemBase.userData!.level);
+
+        play.StepReal(0.35f);
+        Assert.Equal(5, GSystemBase.userData.level);
+        Assert.Contains("\"level\":5", play.World.Settings.GetString(GSystemBase._userDataKey), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_path_of_one_node_wins_as_soon_as_setup_places_the_runner()
+    {
+        using var play = new PlayWorld();
+        var data = PlayWorld.StraightLevel();
+        data.path.RemoveAt(1);
+        play.UseLevel(1, data);
+        play.LoadPlayScene();
+
+        Assert.Equal(Gameplay.StateGame.End, play.Gameplay.stateGameCur);
+        Assert.Null(play.Runner.noteDes);
+    }
+
+    [Fact]
+    public void The_runner_catches_a_key_that_waits_on_the_last_node()
+    {
+        using var play = new PlayWorld();
+        var data = PlayWorld.StraightLevel(length: 20f, triggerZ: 40f, enemyZ: 60f);
+        data.bonusKey = true;
+        play.UseLevel(1, data);
+        play.LoadPlayScene();
+        var key = play.Gameplay.keyControl!;
+        Assert.True(key.SceneObject.ActiveSelf);
+        Assert.Equal(15f, key.Transform.Position.Z, 3);
+        Assert.True(play.Gameplay.gameplayScore.haveKeyThisLevel);
+
+        play.Gameplay.StartGame();
+        play.StepUntil(() => play.Gameplay.gameplayScore.isGetKey, what: "the key");
+        Assert.False(key.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(play.Runner.Transform.Position, new Vector3(0, 0, 20)) < 0.5f + 10f / 60f);
+    }
+}
