@@ -1,17 +1,101 @@
 using SigilSprint.Engine;
+using SigilSprint.Host;
 
 namespace SigilSprint;
 
-/// <summary>Sets up the engine for the chosen mode and runs the loop.</summary>
+/// <summary>
+/// Starts the game for the chosen mode: takes the data folder (stored settings and the log
+/// file), makes the engine, then runs the window or the headless loop, and shuts everything down
+/// in order whatever happens, so the settings are written and the folder is released.
+/// </summary>
 public static class GameHost
 {
+    public const int ExitOk = 0;
+    public const int ExitErrorsLogged = 1;
+    public const int ExitBadArguments = 2;
+    public const int ExitDataFolderInUse = 3;
+    public const int ExitNoWindow = 4;
+
+    public const string LogFileName = "SigilSprint.log";
+
+    /// <summary>A log file past this size is kept as one older copy and a new one begins.</summary>
+    public const long LogRotateBytes = 1 << 20;
+
     public static int Run(CommandLine options)
     {
+        string dataDir = options.ResolveDataDir();
         var logger = new Logger();
         logger.AddSink(new StandardErrorSink());
-        using var engine = new GameEngine(new EngineOptions { Seed = options.Seed, Logger = logger });
-        int frames = options.Frames ?? int.MaxValue;
-        for (int i = 0; i < frames && !engine.QuitRequested; i++) engine.Step(1f / 60f);
-        return logger.ErrorCount == 0 ? 0 : 1;
+        // Lines logged while the store opens wait here until the log file may be written.
+        var early = new MemorySink();
+        logger.AddSink(early);
+
+        FileSettingsStore store;
+        try
+        {
+            store = new FileSettingsStore(dataDir, logger);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"another copy of SigilSprint is using {e.Folder}");
+            return ExitDataFolderInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"SigilSprint cannot use the data folder {dataDir}: {e.Message}");
+            return ExitErrorsLogged;
+        }
+
+        FileSink? fileSink = null;
+        try
+        {
+            fileSink = OpenLogFile(store.Folder, early, logger);
+            logger.RemoveSink(early);
+            logger.Info($"SigilSprint starting; data folder {store.Folder}{(options.Headless ? ", headless" : "")}.");
+
+            int code;
+            using (var engine = new GameEngine(new EngineOptions
+            {
+                Seed = options.Seed,
+                Settings = store,
+                Logger = logger,
+                Clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock(),
+            }))
+            {
+                code = options.Headless ? HeadlessRunner.Run(engine, options) : WindowRunner.Run(engine, options);
+            }
+            if (code == ExitOk && logger.ErrorCount > 0) code = ExitErrorsLogged;
+            logger.Info($"SigilSprint stopped with exit code {code} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
+            return code;
+        }
+        finally
+        {
+            // Writes what is pending and releases the folder even when the loop threw.
+            store.Dispose();
+            if (fileSink != null)
+            {
+                logger.RemoveSink(fileSink);
+                fileSink.Dispose();
+            }
+        }
+    }
+
+    private static FileSink? OpenLogFile(string folder, MemorySink early, Logger logger)
+    {
+        string path = Path.Combine(folder, LogFileName);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".1", overwrite: true);
+            var sink = new FileSink(path);
+            foreach (var (level, message) in early.Lines) sink.Write(level, message);
+            logger.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Warning($"Cannot write the log file {path} ({e.Message}); logging to standard error only.");
+            return null;
+        }
     }
 }

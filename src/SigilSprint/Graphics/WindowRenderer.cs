@@ -1,0 +1,168 @@
+using Raylib_cs;
+using SigilSprint.Engine;
+using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.UI;
+using SigilSprint.Game.Content;
+using SigilSprint.Text;
+using RlImage = Raylib_cs.Image;
+
+namespace SigilSprint.Graphics;
+
+/// <summary>
+/// Draws the frame in the engine's render phase: cameras with a render texture first, into their
+/// textures; then, on the screen, every other enabled camera in depth order inside the 9:16
+/// letterbox, the UI canvases on top and the stroke lines over all. The letterbox comes from the
+/// framebuffer size (GetRenderWidth/Height), which is what pixels are drawn in even where a
+/// scaled desktop makes it differ from the window size.
+/// </summary>
+internal sealed class WindowRenderer : IFrameSystem, IDisposable
+{
+    // Every few seconds, free GPU copies of meshes and images the game dropped.
+    private const int SweepFrames = 600;
+
+    private readonly LitShader shader;
+    private readonly GpuMeshes meshes = new();
+    private readonly GpuTextures textures = new();
+    private readonly GpuRenderTargets targets = new();
+    private readonly WorldPass worldPass;
+    private readonly UiPass uiPass;
+    private readonly StrokePass strokePass = new();
+    private readonly List<IStrokeLine> strokes = new();
+    private int frames;
+    private string? capturePath;
+
+    public WindowRenderer(LitShader shader, GameFont font)
+    {
+        this.shader = shader;
+        worldPass = new WorldPass(shader, meshes, textures, Icons.SoftDot());
+        uiPass = new UiPass(textures, font);
+    }
+
+    /// <summary>The letterbox of the last drawn frame, in framebuffer pixels.</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.For(Letterbox.ReferenceSize);
+
+    /// <summary>Result of the last capture: true when the PNG was written.</summary>
+    public bool? CaptureWritten { get; private set; }
+
+    public void AddStroke(IStrokeLine line) => strokes.Add(line);
+
+    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/> (its folder is created).</summary>
+    public void CaptureNextFrame(string path)
+    {
+        capturePath = Path.GetFullPath(path);
+        CaptureWritten = null;
+    }
+
+    void IFrameSystem.Render(GameEngine engine)
+    {
+        var world = RenderWorld.Of(engine);
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        Letterbox = Letterbox.For(width, height);
+        var box = Letterbox;
+        var screen = new PixelViewport(
+            (int)MathF.Round(box.Offset.X), (int)MathF.Round(box.Offset.Y),
+            (int)MathF.Round(box.ViewportSize.X), (int)MathF.Round(box.ViewportSize.Y));
+
+        DrawTextureCameras(world);
+
+        RlImage captured = default;
+        bool haveCapture = false;
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var cameras = world.Cameras;
+            for (int i = 0; i < cameras.Length; i++)
+            {
+                var camera = cameras[i];
+                if (camera.TargetTexture != null) continue;
+                worldPass.Draw(world, camera, screen.Sub(camera.Rect), width, height);
+            }
+            Raylib.BeginScissorMode(screen.X, screen.Y, screen.Width, screen.Height);
+            try
+            {
+                uiPass.Draw(UISystem.Of(engine), box);
+                for (int i = 0; i < strokes.Count; i++) strokePass.Draw(strokes[i], box);
+                Rlgl.DrawRenderBatchActive();
+            }
+            finally
+            {
+                Raylib.EndScissorMode();
+            }
+            if (capturePath != null)
+            {
+                // Read before the swap: the back buffer holds the finished frame now, and not
+                // necessarily after presenting it.
+                Rlgl.DrawRenderBatchActive();
+                captured = Raylib.LoadImageFromScreen();
+                haveCapture = true;
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        if (haveCapture) WriteCapture(engine, captured);
+
+        if (++frames % SweepFrames == 0)
+        {
+            meshes.ReleaseUnreferenced();
+            textures.ReleaseUnreferenced();
+            targets.ReleaseUnreferenced();
+        }
+    }
+
+    private void DrawTextureCameras(RenderWorld world)
+    {
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            var camera = cameras[i];
+            var texture = camera.TargetTexture;
+            if (texture == null) continue;
+            var target = targets.Get(texture);
+            Raylib.BeginTextureMode(target);
+            try
+            {
+                var whole = new PixelViewport(0, 0, texture.Width, texture.Height);
+                worldPass.Draw(world, camera, whole.Sub(camera.Rect), texture.Width, texture.Height);
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
+        }
+    }
+
+    private void WriteCapture(GameEngine engine, RlImage image)
+    {
+        string path = capturePath!;
+        capturePath = null;
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            CaptureWritten = Raylib.ExportImage(image, path);
+            if (CaptureWritten == true) engine.Logger.Info($"Screenshot written to {path} ({image.Width} x {image.Height}).");
+            else engine.Logger.Error($"The screenshot could not be written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CaptureWritten = false;
+            engine.Logger.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        targets.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using SigilSprint.Engine;
+
+namespace SigilSprint.Host;
+
+/// <summary>
+/// No window and no audio device: the engine runs on a fixed 1/60 s step as fast as it can, the
+/// same set-up as the window without the backends (audio stays silent, input empty unless the
+/// game feeds its own).
+/// </summary>
+internal static class HeadlessRunner
+{
+    public static int Run(GameEngine engine, CommandLine options)
+    {
+        EngineSetup.Prepare(engine);
+        int frames = options.Frames ?? int.MaxValue;
+        var watch = Stopwatch.StartNew();
+        int done = 0;
+        while (done < frames && !engine.QuitRequested)
+        {
+            engine.RunFrame();
+            done++;
+        }
+        engine.SendApplicationQuit();
+        engine.Logger.Info($"Headless run: {done} frames ({done / 60.0:0.0} s of game time) in {watch.Elapsed.TotalSeconds:0.00} s.");
+        return GameHost.ExitOk;
+    }
+}
