@@ -1,26 +1,23 @@
+using SigilSprint.Game.Audio;
+using SigilSprint.Game.Fx;
+using SigilSprint.Game.Gui;
+using SigilSprint.Game.Services;
+
 namespace SigilSprint.Game.Play;
 
 // How the attempt reaches the screens, the HUD, sound and analytics.
 public sealed partial class Gameplay
 {
-    private const int ScreenMainMenu = 0;
-    private const int ScreenGamePlay = 1;
-    private const int ScreenLoading = 2;
-    private const int ScreenWin = 7;
-    private const int ScreenContinue = 9;
-    private const int ScreenCoin = 11;
+    private static int ScreenMainMenu => GUIName.UIMainMenuHandler;
+    private static int ScreenGamePlay => GUIName.UIGamePlayHandler;
+    private static int ScreenLoading => GUIName.UILoadingHandler;
+    private static int ScreenWin => GUIName.UIWinHandler;
+    private static int ScreenContinue => GUIName.UIContinueHandler;
+    private static int ScreenCoin => GUIName.UICoinHandler;
 
-    private void ShowScreen(int id)
-    {
-        // Pending: the screen manager.
-        _ = id;
-    }
+    private static void ShowScreen(int id) => GUIManagerBase.Instance?.ShowGUI(id, GUIName.NoParameters);
 
-    private void HideScreen(int id)
-    {
-        // Pending: the screen manager.
-        _ = id;
-    }
+    private static void HideScreen(int id) => GUIManagerBase.Instance?.HideGUI(id, GUIName.NoParameters);
 
     private void SetHudRunProgress(float ratio)
     {
@@ -44,27 +41,16 @@ public sealed partial class Gameplay
         // Pending: the HUD.
     }
 
-    internal void PlayKeyCollect()
+    internal static void PlayKeyCollect() => SoundManager.Play_SFX(SFX.key_collect);
+
+    /// <summary>A shot landed: one of two punchy hits at random and a hurt voice.</summary>
+    internal static void PlayHit()
     {
-        // Pending: the sound manager.
+        SoundManager.Play_SFX(MyUtils.Random50_50() ? SFX.hit : SFX.hit2);
+        SoundManager.Play_Voice_hurt();
     }
 
-    /// <summary>A shot landed: a punchy hit (one of two at random) and a hurt voice.</summary>
-    internal void PlayHit()
-    {
-        // Pending: the sound manager.
-    }
+    private static void PlayMusic(bool play) => SoundManager.PlayMusic_Play(play);
 
-    private static void PlayMusic(bool play)
-    {
-        // Pending: the sound manager.
-        _ = play;
-    }
-
-    private static void SendEvent(string name, string value)
-    {
-        // Pending: the analytics wrapper.
-        _ = name;
-        _ = value;
-    }
+    private static void SendEvent(string name, string value) => FirebaseManager.Send_Event(name, value);
 }

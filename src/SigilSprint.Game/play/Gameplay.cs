@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SigilSprint.Engine;
+using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
 
@@ -44,9 +45,9 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
     public SceneObject? drawArea;
     public Camera? mainCamera;
     public PlayerControl? playerControl;
-    public IGestureResultHandler? exampleGestureHandler;
-    public IStrokeLine? uiLineRenderer;
-    public IStrokeDetector? drawDetector;
+    public GestureResultHandler? exampleGestureHandler;
+    public StrokeLine? uiLineRenderer;
+    public StrokeDetector? drawDetector;
     public ParticleEffect? camEffectParticle;
     public ParticleEffect? pointerParticle;
     public ParticleEffect? confettiParticle;
@@ -88,7 +89,7 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
     {
         if (!IsInstance) return;
         if (exampleGestureHandler != null) exampleGestureHandler.GestureRecognized += onGesture ??= CheckGesture;
-        if (drawDetector != null) drawDetector.BeginDrag += onBeginDrag ??= OnBeginDrag;
+        if (drawDetector != null) drawDetector.BeginStroke += onBeginDrag ??= OnBeginDrag;
         StartRoutine(IE_LoadGame());
     }
 
@@ -96,7 +97,7 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
     {
         // The recognizer may outlive this attempt's controller.
         if (exampleGestureHandler != null && onGesture != null) exampleGestureHandler.GestureRecognized -= onGesture;
-        if (drawDetector != null && onBeginDrag != null) drawDetector.BeginDrag -= onBeginDrag;
+        if (drawDetector != null && onBeginDrag != null) drawDetector.BeginStroke -= onBeginDrag;
     }
 
     /// <summary>Loads the level template, shows the main menu, sets the level up, waits for the loading screen.</summary>
@@ -277,7 +278,7 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
 
     private void SetLineColor(Color c)
     {
-        if (uiLineRenderer != null) uiLineRenderer.LineColor = c;
+        if (uiLineRenderer != null) uiLineRenderer.Color = c;
     }
 
     /// <summary>Sets the engine's time scale, then tells the subscribers.</summary>

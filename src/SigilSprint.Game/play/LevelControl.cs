@@ -197,7 +197,7 @@ public sealed class LevelControl : Behaviour
         score.isGetKey = true;
         key.SceneObject.SetActive(false);
         EffectManager.CreateEffect_Key(keyPosition + Vector3.UnitY * 1.5f, runner.Transform);
-        gameplay.PlayKeyCollect();
+        Gameplay.PlayKeyCollect();
     }
 
     /// <summary>Cancels a pending dispatch and dispatches <paramref name="gestureID"/> after the grace period.</summary>
@@ -295,7 +295,7 @@ public sealed class LevelControl : Behaviour
             bullet.PhysicSet(true);
             bullet.Force(back);
         }
-        Gameplay.Instance?.PlayHit();
+        Gameplay.PlayHit();
     }
 
     /// <summary>Adds <paramref name="enemy"/> to the active list unless it is there.</summary>

@@ -1,24 +1,27 @@
 using System.Numerics;
 using SigilSprint.Engine;
+using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Content;
 using SigilSprint.Game.Fx;
+using Color = SigilSprint.Engine.Rendering.Color;
 
 namespace SigilSprint.Game.Play;
 
 /// <summary>
 /// The play scene "Scene_Play" (build index 1): the gameplay controller and its scene objects — the
 /// runner with its mover and barrel anchor, the chase camera rig, the key, the particles, the level
-/// holder, the fever glow and the effect manager. The drawing surface is added by its own builder
-/// through <see cref="DrawingSurface"/>.
+/// holder, the fever glow, the effect manager and the drawing surface.
 /// </summary>
 public static class PlayScene
 {
     public const string Name = Gameplay.PlaySceneName;
     public const int BuildIndex = Gameplay.PlaySceneIndex;
 
-    /// <summary>Builds the drawing surface into the scene and wires it to the controller; none leaves drawing off.</summary>
+    /// <summary>Builds the drawing surface into the scene and wires it to the controller in place of the default one.</summary>
     public static Action<Gameplay>? DrawingSurface;
 
     /// <summary>Registers the content the play scene loads by path: the level templates and the enemy and decoration stand-ins.</summary>
@@ -58,7 +61,37 @@ public static class PlayScene
         gameplay.confettiParticle = Effect("Confetti", null, looping: false, playOnEnable: false, new Color(1f, 0.5f, 0.8f), rate: 0f, burst: 120);
         gameplay.coinParticle = Effect("Coins", null, looping: true, playOnEnable: false, new Color(1f, 0.82f, 0.2f), rate: 8f);
 
-        DrawingSurface?.Invoke(gameplay);
+        if (DrawingSurface != null) DrawingSurface(gameplay);
+        else BuildDrawingSurface(gameplay);
+    }
+
+    /// <summary>
+    /// A full-screen clear area that turns presses into strokes, the stroke line over it and a
+    /// recognizer trained on the shipped symbols. Both are switched on when play starts.
+    /// </summary>
+    public static void BuildDrawingSurface(Gameplay gameplay)
+    {
+        var canvasObject = new SceneObject("DrawCanvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        var area = new SceneObject("DrawArea", canvasObject.Transform).AddComponent<Image>();
+        area.RectTransform.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(540f, 960f), new Vector2(1080f, 1920f));
+        area.Color = Color.Clear;
+        var detector = area.SceneObject.AddComponent<StrokeDetector>();
+        var line = new SceneObject("Line", canvasObject.Transform).AddComponent<StrokeLine>();
+        line.Color = gameplay.color_draw;
+        var handler = canvasObject.AddComponent<GestureResultHandler>();
+        handler.UsePatterns(GesturePatterns.Shipped);
+        detector.Line = line;
+        detector.ResultHandler = handler;
+
+        gameplay.drawCanvas = canvasObject;
+        gameplay.drawArea = area.SceneObject;
+        gameplay.drawDetector = detector;
+        gameplay.uiLineRenderer = line;
+        gameplay.exampleGestureHandler = handler;
+        area.SceneObject.SetActive(false);
+        canvasObject.SetActive(false);
     }
 
     private static PlayerControl BuildRunner()

@@ -65,64 +65,71 @@ public sealed class LevelControlTests
         Assert.Equal([1f, 0.05f, 0.075f, 1f], seen.Where((v, i) => i == 0 || seen[i - 1] != v));
     }
 
+    private static bool Logged(PlayWorld play, string line) =>
+        play.Log.Lines.Any(l => l.Level == LogLevel.Info && l.Message == line);
+
     [Fact]
-    public void A_gesture_is_dispatched_after_a_tenth_of_a_real_second_in_slow_motion_and_the_strokes_cleared_a_third_later()
+    public void A_drawn_symbol_is_dispatched_a_tenth_of_a_real_second_after_recognition_and_the_strokes_cleared_a_third_later()
     {
         using var play = Started();
         play.Level.EnemySubscride(FirstEnemy(play));
         play.Step();
         Assert.Equal(0.05f, play.TimeScale);
 
-        play.Strokes.Recognize("line");
-        Assert.True(play.Log.Contains(LogLevel.Info, "result: line"));
+        play.Draw("line");
+        Assert.True(play.Line.StrokeCount > 0);
+        play.StepUntil(() => Logged(play, "result: line"), maxFrames: 60, what: "the recognised drawing");
         play.Step(5); // 0.083 real seconds
-        Assert.Equal(play.Gameplay.color_draw, play.Strokes.LineColor);
-        play.Step(1); // 0.1
+        Assert.Equal(play.Gameplay.color_draw, play.Line.Color);
+        play.Step(2);
         // The stand-in enemies show no symbol yet, so nobody matches.
-        Assert.Equal(play.Gameplay.color_red, play.Strokes.LineColor);
+        Assert.Equal(play.Gameplay.color_red, play.Line.Color);
         Assert.True(Gameplay.isShowTutorialThisSession);
+        Assert.True(play.Line.StrokeCount > 0);
 
-        play.Step(19);
-        Assert.Equal(0, play.Strokes.ClearCount);
-        play.Step(1); // 0.1 + 0.33
-        Assert.Equal(1, play.Strokes.ClearCount);
+        play.StepReal(0.34f);
+        Assert.Equal(0, play.Line.StrokeCount);
     }
 
     [Fact]
     public void A_new_stroke_during_the_grace_drops_the_gesture_and_restores_the_drawing_colour()
     {
         using var play = Started();
-        play.Strokes.LineColor = play.Gameplay.color_green;
-        play.Strokes.Recognize("line");
-        Assert.Equal(play.Gameplay.color_draw, play.Strokes.LineColor);
-        play.Step(3);
-        play.Strokes.BeginStroke();
+        play.Draw("circle");
+        play.StepUntil(() => Logged(play, "result: circle"), maxFrames: 60, what: "the recognised drawing");
+        play.Line.Color = play.Gameplay.color_green;
+        play.Step(2);
+        play.Tap();
         Assert.Null(play.Level.ie_CheckGesture);
+        Assert.Equal(play.Gameplay.color_draw, play.Line.Color);
 
-        play.StepReal(1f);
-        Assert.Equal(play.Gameplay.color_draw, play.Strokes.LineColor);
-        Assert.Equal(0, play.Strokes.ClearCount);
+        // Past the dropped gesture's grace, and before the tap's own drawing is finished.
+        play.StepReal(0.15f);
+        Assert.Equal(play.Gameplay.color_draw, play.Line.Color);
+        Assert.True(play.Line.StrokeCount > 0);
     }
 
     [Fact]
-    public void A_second_gesture_replaces_the_first_so_only_one_dispatch_runs()
+    public void A_second_gesture_starts_the_grace_again()
     {
         using var play = Started();
-        play.Strokes.Recognize("line");
+        play.Gameplay.CheckGesture("line");
         play.Step(3);
-        play.Strokes.Recognize("circle");
-        play.StepReal(1f);
-        Assert.Equal(1, play.Strokes.ClearCount);
+        play.Gameplay.CheckGesture("circle");
+        play.Step(5); // the first one's grace is long over
+        Assert.Equal(play.Gameplay.color_draw, play.Line.Color);
+        play.Step(2);
+        Assert.Equal(play.Gameplay.color_red, play.Line.Color);
     }
 
     [Fact]
     public void An_unrecognised_drawing_logs_result_with_nothing_after_it_and_turns_the_stroke_red()
     {
         using var play = Started();
-        play.Strokes.Recognize("");
-        Assert.Contains(play.Log.Lines, l => l.Level == LogLevel.Info && l.Message == "result: ");
+        play.Tap(); // a dot: too small to be any symbol
+        play.StepUntil(() => Logged(play, "result: "), maxFrames: 60, what: "the empty result");
         play.StepReal(0.11f);
-        Assert.Equal(play.Gameplay.color_red, play.Strokes.LineColor);
+        Assert.Equal(play.Gameplay.color_red, play.Line.Color);
     }
 
     [Fact]

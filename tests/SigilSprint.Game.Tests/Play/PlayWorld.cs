@@ -1,8 +1,12 @@
 using System.Numerics;
 using SigilSprint.Engine;
+using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
+using SigilSprint.Game.Services;
 using SigilSprint.Game.Tests.App;
 
 namespace SigilSprint.Game.Tests.Play;
@@ -15,7 +19,13 @@ namespace SigilSprint.Game.Tests.Play;
 internal sealed class PlayWorld : IDisposable
 {
     public readonly HeadlessWorld World;
-    public readonly FakeStrokes Strokes = new();
+    public readonly ScriptedInput Input = new();
+    public readonly RecordingAnalytics Analytics = new();
+
+    /// <summary>"show N" and "hide N" for every screen request, N the screen id.</summary>
+    public readonly List<string> Screens = new();
+
+    private readonly IAnalyticsClient savedAnalytics = GameServices.Analytics;
 
     public PlayWorld(int seed = 1)
     {
@@ -24,12 +34,16 @@ internal sealed class PlayWorld : IDisposable
         Engine.Scenes.AddToBuild("Boot", _ => { });
         Engine.Scenes.AddToBuild(PlayScene.Name, PlayScene.Build);
         PlayScene.RegisterContent(Engine.Resources);
-        PlayScene.DrawingSurface = g =>
+        InputSystem.Of(Engine).Source = Input;
+        GameServices.Analytics = Analytics;
+        var gui = new SceneObject("GUIManager").AddComponent<GUIManager>();
+        for (int i = 0; i < GUIName.Count; i++)
         {
-            g.exampleGestureHandler = Strokes;
-            g.drawDetector = Strokes;
-            g.uiLineRenderer = Strokes;
-        };
+            var handler = new SceneObject("Handler " + i, gui.Transform).AddComponent<RecordingHandler>();
+            handler.id = i;
+            handler.calls = Screens;
+            gui.listHandler.Add(handler);
+        }
     }
 
     public GameEngine Engine => World.Engine;
@@ -84,10 +98,32 @@ internal sealed class PlayWorld : IDisposable
         return maxFrames;
     }
 
+    public StrokeLine Line => Gameplay.uiLineRenderer!;
+
+    /// <summary>Draws symbol <paramref name="id"/> of the shipped set through the pointer, as a player would, and plays the frames.</summary>
+    public void Draw(string id, int seed = 1)
+    {
+        var pattern = Game.Content.GesturePatterns.Shipped.Get(id);
+        var strokes = StrokeSynth.Draw(pattern, new Vector2(540f, 1100f), 420f, 1f, seed);
+        for (int s = 0; s < strokes.Length; s++)
+        {
+            if (s > 0) Input.EnqueueIdle(2);
+            Input.EnqueueStroke(strokes[s]);
+        }
+        while (Input.Pending > 0) Step();
+    }
+
+    /// <summary>Presses the drawing area once (a new stroke begins) and lets go.</summary>
+    public void Tap()
+    {
+        Input.EnqueueStroke([new Vector2(540f, 1100f)]);
+        while (Input.Pending > 0) Step();
+    }
+
     public void Dispose()
     {
-        PlayScene.DrawingSurface = null;
         World.Dispose();
+        GameServices.Analytics = savedAnalytics;
         ResetStatics();
     }
 
@@ -113,20 +149,39 @@ internal sealed class PlayWorld : IDisposable
     }
 }
 
-/// <summary>Stands in for the drawing surface: records the stroke colour and whether the strokes were cleared, and raises its events on demand.</summary>
-internal sealed class FakeStrokes : IGestureResultHandler, IStrokeDetector, IStrokeLine
+/// <summary>Records every analytics event as "name=value".</summary>
+internal sealed class RecordingAnalytics : IAnalyticsClient
 {
-    public event Action<string>? GestureRecognized;
+    public List<string> Events { get; } = new();
 
-    public event Action? BeginDrag;
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 
-    public Color LineColor { get; set; } = Color.White;
+    public void SetAnalyticsCollectionEnabled(bool enabled) { }
 
-    public int ClearCount { get; private set; }
+    public void LogEvent(string name) => Events.Add(name);
 
-    public void ClearLines() => ClearCount++;
+    public void LogEvent(string name, AnalyticsParameter[] parameters) =>
+        Events.Add(name + "=" + string.Join(",", parameters.Select(p => p.TextValue)));
 
-    public void Recognize(string id) => GestureRecognized?.Invoke(id);
+    public void SetUserProperty(string name, string value) { }
+}
 
-    public void BeginStroke() => BeginDrag?.Invoke();
+/// <summary>A screen handler that only records what it was asked to do.</summary>
+internal sealed class RecordingHandler : GUIHandlerBase
+{
+    public int id;
+    public List<string>? calls;
+
+    public override bool Show(object[] parameter)
+    {
+        calls?.Add("show " + id);
+        status = GUIStatus.Showed;
+        return true;
+    }
+
+    public override void Hide(object[] parameter)
+    {
+        calls?.Add("hide " + id);
+        status = GUIStatus.Hidden;
+    }
 }
