@@ -193,6 +193,36 @@ public sealed class LevelControlTests
         Assert.Equal(0.05f, play.TimeScale);
         play.Step(1);
         Assert.Equal(1f, play.TimeScale);
+        play.Step(59);
+        Assert.DoesNotContain("show 9", play.Screens);
+        play.Step(1);
+        Assert.Equal(["hide 1", "show 9"], play.Screens.TakeLast(2));
+        Assert.Equal(["Level_Start=1", "Level_Drop=1", "Level_Lose=1"], play.Analytics.Events);
+        Assert.Equal(1, Game.App.GSystemBase.userData!.level);
+    }
+
+    [Fact]
+    public void Starting_offline_still_sends_the_start_event_and_queues_the_level_in_the_saved_record()
+    {
+        var saved = Game.Fx.MyUtils.Reachability;
+        try
+        {
+            Game.Fx.MyUtils.Reachability = () => false;
+            using var play = new PlayWorld();
+            play.UseLevel(3, PlayWorld.StraightLevel());
+            play.SetLevelNumber(3);
+            play.LoadAndStart();
+            Assert.Equal(Gameplay.StateGame.Play, play.Gameplay.stateGameCur);
+            Assert.Equal(["Level_Start=3"], play.Analytics.Events);
+            Assert.Equal([3], Game.App.GSystemBase.userData!.Level_Not_Internet);
+            Assert.Contains("\"Level_Not_Internet\":[3]", play.World.Settings.GetString(Game.App.GSystemBase._userDataKey), StringComparison.Ordinal);
+            Assert.Equal("hide 11", play.Screens[^1]);
+            Assert.True(play.Gameplay.drawArea!.ActiveInHierarchy);
+        }
+        finally
+        {
+            Game.Fx.MyUtils.Reachability = saved;
+        }
     }
 
     [Fact]

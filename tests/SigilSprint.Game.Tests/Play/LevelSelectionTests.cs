@@ -63,6 +63,7 @@ public sealed class LevelSelectionTests
         Assert.True(level.SceneObject.ActiveInHierarchy);
         Assert.Null(level.beginNote);
         Assert.Equal(1f, play.TimeScale);
+        Assert.Equal(["show 0"], play.Screens);
 
         // At the end of the next frame: setup.
         play.Step();
@@ -74,7 +75,10 @@ public sealed class LevelSelectionTests
         play.Step(30);
         Assert.Equal(Gameplay.StateGame.Load, play.Gameplay.stateGameCur);
         var z = play.Runner.Transform.Position.Z;
+        Assert.Equal(["show 0"], play.Screens);
         GameConstants.isLoadingFinish = true;
+        play.Step();
+        Assert.Equal(["show 0", "hide 2"], play.Screens);
         play.Step(30);
         Assert.Equal(Gameplay.StateGame.Load, play.Gameplay.stateGameCur);
         Assert.Equal(z, play.Runner.Transform.Position.Z);

@@ -140,8 +140,13 @@ public sealed class PathTests
         Assert.InRange(left, 0f, 0.2f);
         Assert.Equal(12f - left, play.Runner.distanceMoveTotal, 3);
         Assert.Equal(4, GSystemBase.userData!.level);
+        Assert.Equal(["Level_Start=4", "Level_Drop=4", "Level_Win=4"], play.Analytics.Events);
+        Assert.Equal("hide 1", play.Screens[^1]);
 
-        play.StepReal(0.35f);
+        play.StepReal(0.3f);
+        Assert.DoesNotContain("show 7", play.Screens);
+        play.StepReal(0.05f);
+        Assert.Equal("show 7", play.Screens[^1]);
         Assert.Equal(5, GSystemBase.userData.level);
         Assert.Contains("\"level\":5", play.World.Settings.GetString(GSystemBase._userDataKey), StringComparison.Ordinal);
     }
