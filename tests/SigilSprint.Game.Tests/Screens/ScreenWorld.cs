@@ -44,6 +44,7 @@ internal sealed class ScreenWorld : IDisposable
 
     private readonly SoundWorld sound;
     private readonly bool savedStartFlag = GameConstants.isStartFromMainMenu;
+    private bool usesServices;
 
     public ScreenWorld(bool quarterSecondHide = false)
     {
@@ -130,6 +131,19 @@ internal sealed class ScreenWorld : IDisposable
         return gameplay.gameplayScore;
     }
 
+    /// <summary>An ad manager on a house network that fills every request and plays its videos headless.</summary>
+    public HouseAdNetwork WithAds()
+    {
+        usesServices = true;
+        var network = new HouseAdNetwork(new HeadlessAdPresenter());
+        GameServices.Ads = network;
+        GameServices.Attribution = new LocalAttributionClient();
+        var ads = new SceneObject("AdManager").AddComponent<AdManager>();
+        ads.rewardedVideoScript = new SceneObject("RewardedVideo", ads.Transform).AddComponent<ShowRewardedVideoScript>();
+        Step();
+        return network;
+    }
+
     public void Step(int frames = 1) => World.Step(frames);
 
     public void StepSeconds(float seconds) => Engine.StepSeconds(seconds, HeadlessWorld.Frame);
@@ -155,6 +169,7 @@ internal sealed class ScreenWorld : IDisposable
     public void Dispose()
     {
         sound.Dispose();
+        if (usesServices) GameServices.ResetForTests();
         AdManager.ResetForTests();
         GameConstants.isStartFromMainMenu = savedStartFlag;
     }

@@ -173,6 +173,45 @@ public class WinScreenTests
     }
 
     [Fact]
+    public void A_ready_advert_lights_its_button_and_watching_it_to_the_end_pays_300()
+    {
+        using var world = Won(coins: 0);
+        var network = world.WithAds();
+        world.Score();
+        var win = world.Show<UIWin>(GUIName.UIWinHandler);
+        AdManager.Video_IsReady();
+        world.Step(12);
+        Assert.True(win.btnAds!.Interactable);
+
+        world.Click(win.btnAds);
+        Assert.True(win.isClaimAds);
+        Assert.False(win.btnAds.Interactable);
+        world.StepSeconds(network.RewardedSeconds + 0.1f);
+        Assert.Equal(300, win.cashRewardAmount);
+        Assert.False(win.btnAds.Interactable);
+        world.StepSeconds(3.1f);
+        Assert.Equal(["show 2"], world.Journal);
+        Assert.Equal(300, world.Record.coin);
+    }
+
+    [Fact]
+    public void After_claiming_100_the_advert_button_stays_off_even_with_an_advert_ready()
+    {
+        using var world = Won();
+        world.WithAds();
+        world.Score();
+        var win = world.Show<UIWin>(GUIName.UIWinHandler);
+        world.StepSeconds(1.6f);
+        world.Click(win.btnGet100!);
+        AdManager.Video_IsReady();
+        Assert.True(AdManager.Video_IsReady());
+        world.Step(30);
+        Assert.False(win.btnAds!.Interactable);
+        world.Click(win.btnAds);
+        Assert.Equal(100, win.cashRewardAmount);
+    }
+
+    [Fact]
     public void A_failed_advert_clears_the_claim_and_an_unready_one_changes_nothing()
     {
         using var world = Won();
