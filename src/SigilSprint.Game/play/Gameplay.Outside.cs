@@ -1,6 +1,8 @@
+using SigilSprint.Engine;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;
+using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Play;
@@ -19,27 +21,22 @@ public sealed partial class Gameplay
 
     private static void HideScreen(int id) => GUIManagerBase.Instance?.HideGUI(id, GUIName.NoParameters);
 
-    private void SetHudRunProgress(float ratio)
+    /// <summary>Cache of the HUD content, filled on first use.</summary>
+    public UIGamePlay? _uiGameplay;
+
+    /// <summary>The HUD content, asked of the screen manager once and then kept while it lives.</summary>
+    public UIGamePlay? UIGameplay
     {
-        // Pending: the HUD.
-        _ = ratio;
+        get
+        {
+            if (!_uiGameplay.IsAlive()) _uiGameplay = GUIManagerBase.Instance?.GetGUI<UIGamePlay>(GUIName.UIGamePlayHandler);
+            return _uiGameplay;
+        }
     }
 
-    private void SetHudFever(float ratio)
-    {
-        // Pending: the HUD.
-        _ = ratio;
-    }
+    private void SetHudRunProgress(float ratio) => UIGameplay?.SetRunProgress(ratio);
 
-    internal void ShowTutorial()
-    {
-        // Pending: the HUD.
-    }
-
-    internal void HideTutorial()
-    {
-        // Pending: the HUD.
-    }
+    private void SetHudFever(float ratio) => UIGameplay?.SetProgressFever(ratio);
 
     internal static void PlayKeyCollect() => SoundManager.Play_SFX(SFX.key_collect);
 

@@ -4,6 +4,8 @@ using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Tweens;
 using SigilSprint.Game.Fx;
+using SigilSprint.Game.Gui;
+using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.Play;
 
@@ -47,9 +49,22 @@ public sealed class LevelControl : Behaviour
     public int indexEnemyUpdate;
     public Routine? ie_CheckGesture;
 
+    /// <summary>Cache of the HUD content, filled on first use.</summary>
+    public UIGamePlay? _uigameplay;
+
     private static readonly Vector3 RemoveOrigin = new(-1f, -1f, -1f);
     private readonly List<EnemyControl> candidates = new();
     private readonly List<EnemyControl> removing = new();
+
+    /// <summary>The HUD content, asked of the screen manager once and then kept while it lives.</summary>
+    public UIGamePlay? uigameplay
+    {
+        get
+        {
+            if (!_uigameplay.IsAlive()) _uigameplay = GUIManagerBase.Instance?.GetGUI<UIGamePlay>(GUIName.UIGamePlayHandler);
+            return _uigameplay;
+        }
+    }
 
     /// <summary>Prepares the level for an attempt with <paramref name="runner"/>.</summary>
     public void SetupGame(PlayerControl runner)
@@ -167,7 +182,7 @@ public sealed class LevelControl : Behaviour
                 if (key != null) key.speedCur = key.speedMin;
                 if (Gameplay.isShowTutorialThisSession)
                 {
-                    gameplay.ShowTutorial();
+                    uigameplay?.ShowTutorial();
                     gameplay.SetTimeScale(TutorialTimeScale);
                 }
                 else
@@ -242,7 +257,7 @@ public sealed class LevelControl : Behaviour
         {
             if (Gameplay.isShowTutorialThisSession)
             {
-                gameplay?.HideTutorial();
+                uigameplay?.HideTutorial();
                 Gameplay.isShowTutorialThisSession = false;
             }
             gameplay?.Color_Line_Green();

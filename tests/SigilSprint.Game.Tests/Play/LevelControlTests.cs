@@ -76,13 +76,13 @@ public sealed class LevelControlTests
         play.Step();
         Assert.Equal(0.05f, play.TimeScale);
 
-        play.Draw("line");
+        // A symbol none of the level's enemies can show.
+        play.Draw("heart");
         Assert.True(play.Line.StrokeCount > 0);
-        play.StepUntil(() => Logged(play, "result: line"), maxFrames: 60, what: "the recognised drawing");
+        play.StepUntil(() => Logged(play, "result: heart"), maxFrames: 60, what: "the recognised drawing");
         play.Step(5); // 0.083 real seconds
         Assert.Equal(play.Gameplay.color_draw, play.Line.Color);
         play.Step(2);
-        // The stand-in enemies show no symbol yet, so nobody matches.
         Assert.Equal(play.Gameplay.color_red, play.Line.Color);
         Assert.True(Gameplay.isShowTutorialThisSession);
         Assert.True(play.Line.StrokeCount > 0);
@@ -113,9 +113,9 @@ public sealed class LevelControlTests
     public void A_second_gesture_starts_the_grace_again()
     {
         using var play = Started();
-        play.Gameplay.CheckGesture("line");
+        play.Gameplay.CheckGesture("heart");
         play.Step(3);
-        play.Gameplay.CheckGesture("circle");
+        play.Gameplay.CheckGesture("spiral");
         play.Step(5); // the first one's grace is long over
         Assert.Equal(play.Gameplay.color_draw, play.Line.Color);
         play.Step(2);
@@ -130,6 +130,25 @@ public sealed class LevelControlTests
         play.StepUntil(() => Logged(play, "result: "), maxFrames: 60, what: "the empty result");
         play.StepReal(0.11f);
         Assert.Equal(play.Gameplay.color_red, play.Line.Color);
+    }
+
+    [Fact]
+    public void The_hud_follows_the_run_and_the_fever_meter_and_shows_the_hint_while_enemies_are_active()
+    {
+        using var play = Started();
+        play.Step(30);
+        Assert.True(play.Runner.distanceMoveTotal > 1f);
+        Assert.Equal(play.Runner.distanceMoveTotal / play.Level.distanceTotal, play.Hud.imgBarFill!.FillAmount, 4);
+        Assert.False(play.Hud.feverHolder!.ActiveSelf);
+
+        play.Runner.fever!.count = 40f;
+        play.Step();
+        Assert.True(play.Hud.feverHolder.ActiveSelf);
+
+        Assert.False(play.Hud.tutorial!.ActiveSelf);
+        play.Level.EnemySubscride(FirstEnemy(play));
+        play.Step();
+        Assert.True(play.Hud.tutorial.ActiveSelf);
     }
 
     [Fact]

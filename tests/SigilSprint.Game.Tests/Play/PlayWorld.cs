@@ -3,9 +3,11 @@ using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
+using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 using SigilSprint.Game.Tests.App;
 
@@ -44,7 +46,16 @@ internal sealed class PlayWorld : IDisposable
             handler.calls = Screens;
             gui.listHandler.Add(handler);
         }
+        Hud = new SceneObject("HUD", gui.Transform).AddComponent<UIGamePlay>();
+        Hud.tutorial = new SceneObject("Tutorial", Hud.Transform);
+        Hud.tutorial.SetActive(false);
+        Hud.imgBarFill = new SceneObject("RunBar", Hud.Transform).AddComponent<Image>();
+        Hud.feverHolder = new SceneObject("Fever", Hud.Transform);
+        gui.listHandler[GUIName.UIGamePlayHandler]!.gui = Hud;
     }
+
+    /// <summary>The HUD content the screen manager hands out.</summary>
+    public readonly UIGamePlay Hud;
 
     public GameEngine Engine => World.Engine;
 
