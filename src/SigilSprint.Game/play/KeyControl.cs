@@ -61,7 +61,7 @@ public sealed class KeyControl : Behaviour
         if (turn)
         {
             var facing = t.Forward;
-            if ((dir.X != facing.X || dir.Y != facing.Y) && (tweenRotate == null || !tweenRotate.IsPlaying))
+            if (PlayerControl.NeedsTurn(dir, facing) && (tweenRotate == null || !tweenRotate.IsPlaying))
             {
                 setFacing ??= SetFacing;
                 tweenRotate = Tweening.FromTo(facing, dir, PlayerControl.TurnSeconds, setFacing);

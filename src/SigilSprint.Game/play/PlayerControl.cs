@@ -16,6 +16,13 @@ public sealed partial class PlayerControl : Behaviour
     /// <summary>Closer than this to the node being approached counts as arrival.</summary>
     public const float ArriveDistance = 0.2f;
 
+    /// <summary>
+    /// A heading component that differs by less than this counts as the same: the facing read back
+    /// from the rotation never matches the direction bit for bit, and a turn would restart every
+    /// third of a second on a straight line.
+    /// </summary>
+    public const float FacingTolerance = 1e-4f;
+
     public float speedMax = 10f;
     public float speedMin = 2f;
     public float speedCur = 5f;
@@ -59,8 +66,7 @@ public sealed partial class PlayerControl : Behaviour
         float dist = Vector3.Distance(position, target);
         var dir = PathMath.Normalized(target - position);
 
-        var facing = t.Forward;
-        if ((dir.X != facing.X || dir.Y != facing.Y) && (tweenRotate == null || !tweenRotate.IsPlaying))
+        if (NeedsTurn(dir, t.Forward) && (tweenRotate == null || !tweenRotate.IsPlaying))
             tweenRotate = StartTurn(dir);
 
         var step = dir * speedCur * Time.DeltaTime;
@@ -72,6 +78,10 @@ public sealed partial class PlayerControl : Behaviour
         distanceMoveTotal += Vector3.Distance(p0, t.Position);
         if (Vector3.Distance(t.Position, target) < ArriveDistance) SetNote(noteDes, true);
     }
+
+    /// <summary>The heading differs from the facing in its x or y component (z is not compared).</summary>
+    public static bool NeedsTurn(Vector3 dir, Vector3 facing) =>
+        MathF.Abs(dir.X - facing.X) > FacingTolerance || MathF.Abs(dir.Y - facing.Y) > FacingTolerance;
 
     public void SpeedMax() => speedCur = speedMax;
 
