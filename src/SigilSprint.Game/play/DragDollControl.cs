@@ -1,34 +1,93 @@
 using System.Numerics;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
+using SigilSprint.Game.App;
 
 namespace SigilSprint.Game.Play;
 
 /// <summary>Switches a character between animation and ragdoll, and pushes the ragdoll.</summary>
 public sealed class DragDollControl : Behaviour
 {
+    /// <summary>Each body part's push varies by this much either way, so a crowd does not fall in step.</summary>
+    public const float RandomMin = 0.8f;
+
+    public const float RandomMax = 1.2f;
+
     /// <summary>The body parts; element 0 is the hip.</summary>
     public PhysicsBody[] rigidbodies = [];
 
     public Collider[] colliders = [];
     public BallSocketJoint[] characterJoints = [];
+
+    /// <summary>Fill the three arrays from the children (inactive ones included) when created, then clear the flag.</summary>
     public bool autoLink;
 
+    protected override void OnCreated()
+    {
+        if (autoLink) AutoLink();
+    }
+
+    /// <summary>Takes every body, collider and joint below this object, in hierarchy order; the mover that walks the figure is not a body part.</summary>
+    public void AutoLink()
+    {
+        var bodies = new List<PhysicsBody>();
+        SceneObject.GetComponentsInChildren(bodies, includeInactive: true);
+        var found = new List<Collider>();
+        SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        found.RemoveAll(static c => c is CharacterMover);
+        var joints = new List<BallSocketJoint>();
+        SceneObject.GetComponentsInChildren(joints, includeInactive: true);
+        rigidbodies = bodies.ToArray();
+        colliders = found.ToArray();
+        characterJoints = joints.ToArray();
+        autoLink = false;
+    }
+
+    /// <summary>True: ragdoll physics. False: the parts follow the animation and touch nothing.</summary>
     public void Set(bool b)
     {
-        // Filled in with the enemy/player/fever/effects work.
-        _ = b;
+        for (int i = 0; i < rigidbodies.Length; i++)
+        {
+            if (rigidbodies[i] != null) rigidbodies[i].IsKinematic = !b;
+        }
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            if (colliders[i] != null) colliders[i].Enabled = b;
+        }
     }
 
+    /// <summary>Throws the ragdoll along <paramref name="dir"/> and up; the hip gets an extra shove.</summary>
     public void Force(Vector3 dir)
     {
-        // Filled in with the enemy/player/fever/effects work.
-        _ = dir;
+        GetForces(out float forceAll, out float forceHip, out float forceUp);
+        var random = Engine.Random;
+        var up = Vector3.UnitY * forceUp * random.Range(RandomMin, RandomMax);
+        for (int i = 0; i < rigidbodies.Length; i++)
+        {
+            float r = random.Range(RandomMin, RandomMax);
+            rigidbodies[i]?.AddImpulse(up + dir * forceAll * r);
+        }
+        if (rigidbodies.Length > 0) rigidbodies[0]?.AddImpulse(up + dir * forceHip);
     }
 
+    /// <summary>Like <see cref="Force"/> without the upward part.</summary>
     public void Force2(Vector3 dir)
     {
-        // Filled in with the enemy/player/fever/effects work.
-        _ = dir;
+        GetForces(out float forceAll, out float forceHip, out _);
+        var random = Engine.Random;
+        for (int i = 0; i < rigidbodies.Length; i++)
+        {
+            float r = random.Range(RandomMin, RandomMax);
+            rigidbodies[i]?.AddImpulse(dir * forceAll * r);
+        }
+        if (rigidbodies.Length > 0) rigidbodies[0]?.AddImpulse(dir * forceHip);
+    }
+
+    private static void GetForces(out float forceAll, out float forceHip, out float forceUp)
+    {
+        var constants = GameConstants.Instance;
+        forceAll = constants != null ? constants.forceAll : 5f;
+        forceHip = constants != null ? constants.forceHip : 10f;
+        forceUp = constants != null ? constants.forceUp : 5f;
     }
 }

@@ -11,30 +11,37 @@ public sealed class ObjectHuman : ObjectControlBase
     public Animator? anim;
     public SceneObject? emo;
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void Init() { }
+    public override void Init()
+    {
+        EnableGravity(false);
+        EnemyControl.SetAnim(anim, EnemyControl.enumHumanAnim.idle);
+        var mover = enemyControl?.characterController;
+        if (mover != null) mover.Enabled = true;
+        emo?.SetActive(false);
+        enemyControl?.FaceToMainChar(false);
+        // The enemy's forward points away from the runner; the model turns round to look at it.
+        // A model that is the enemy's own object would turn the enemy with it, so it is left alone.
+        if (anim != null && anim.Transform != enemyControl?.Transform) anim.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+    }
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void Die() { }
+    public override void Die() => emo?.SetActive(true);
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void Active() { }
+    public override void Active() => EnemyControl.SetAnim(anim, EnemyControl.enumHumanAnim.walk);
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void EnableGravity(bool b) { }
+    public override void EnableGravity(bool b) => ObjectFigure.EnableRagdoll(this, anim, dragdoll, b);
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void Anim_Idle() { }
+    public override void Anim_Idle() => EnemyControl.SetAnim(anim, EnemyControl.enumHumanAnim.idle);
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void Force(Vector3 dir) { }
+    public override void Force(Vector3 dir)
+    {
+        dragdoll?.Force(dir);
+        emo?.SetActive(true);
+    }
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override Vector3 GetPositionForBulletGoTo() => Transform.Position;
+    public override Vector3 GetPositionForBulletGoTo() => ObjectFigure.HipPosition(dragdoll, Transform);
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void UpdateGame_Idle() { }
+    public override void UpdateGame_Idle() => enemyControl?.FaceToMainChar(false);
 
-    // Filled in with the enemy/player/fever/effects work.
-    public override void UpdateGame_Active() { }
+    /// <summary>Straight at the runner at the enemy's speed, in game time.</summary>
+    public override void UpdateGame_Active() => ObjectFigure.Approach(enemyControl, Time.DeltaTime);
 }
