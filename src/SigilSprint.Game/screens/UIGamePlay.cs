@@ -106,7 +106,10 @@ public sealed class UIGamePlay : GUIBase
         var track = UiKit.Box(fever.Transform, "Track", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(540f, 56f), UiKit.PanelEdge, 28f);
         var fillArea = UiKit.Layer(track.Transform, "FillArea");
         RectTransform.Of(fillArea).SetInsets(8f, 8f, 8f, 8f);
-        var fill = new SceneObject("Fill", fillArea.Transform).AddComponent<Image>();
+        var fillObject = new SceneObject("Fill", fillArea.Transform);
+        // The slider sets the fill's anchors; it must add no size of its own on top.
+        RectTransform.Of(fillObject).StretchToFillParent();
+        var fill = fillObject.AddComponent<Image>();
         fill.CornerRadius = 20f;
         fill.Color = bar.colorfrom;
         var slider = track.SceneObject.AddComponent<Slider>();
@@ -125,6 +128,8 @@ public sealed class UIGamePlay : GUIBase
         var hint = UiKit.Element(content.Transform, "Tutorial", UiKit.Center, new Vector2(0f, 360f), new Vector2(520f, 600f));
         screen.tutorial = hint;
         var hintPanel = UiKit.PanelBox(hint.Transform, "Badge", UiKit.TopCenter, Vector2.Zero, new Vector2(460f, 460f));
+        // See-through, so the street and the runner stay in view behind the hint.
+        foreach (var g in hintPanel.SceneObject.GetComponentsInChildren<Image>()) g.Color = g.Color.WithAlpha(0.7f);
         var drawing = hint.AddComponent<DrawingHint>();
         drawing.path = HintPath;
         var area = UiKit.Element(hintPanel.Transform, "Area", UiKit.Center, Vector2.Zero, Vector2.Zero);

@@ -239,7 +239,7 @@ public sealed class UIWin : GUIBase
 
         var panel = UiKit.Element(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1080f, 1920f));
         screen.panel = panel;
-        var banner = UiKit.PanelBox(panel.Transform, "Banner", UiKit.TopCenter, new Vector2(0f, 300f), new Vector2(760f, 250f));
+        var banner = UiKit.PanelBox(panel.Transform, "Banner", UiKit.TopCenter, new Vector2(0f, 200f), new Vector2(760f, 250f));
         screen.txtTitle = UiKit.Label(banner.Transform, "Level", "关1", UiKit.TopCenter, new Vector2(0f, 24f), new Vector2(700f, 100f), 84f, color: UiKit.Primary);
         UiKit.Label(banner.Transform, "Cleared", "LEVEL CLEAR!", UiKit.BottomCenter, new Vector2(0f, -30f), new Vector2(700f, 100f), 80f);
         for (int i = 0; i < 3; i++)
@@ -248,8 +248,8 @@ public sealed class UIWin : GUIBase
         }
 
         // The caught thief, shown when one was caught on the way.
-        var thief = UiKit.PanelBox(panel.Transform, "Thief", UiKit.Center, new Vector2(0f, -240f), new Vector2(520f, 420f));
-        UiKit.Icon(thief.Transform, "Picture", ScreenIcons.Thief, UiKit.TopCenter, new Vector2(0f, 20f), new Vector2(300f, 300f));
+        var thief = UiKit.PanelBox(panel.Transform, "Thief", UiKit.Center, new Vector2(0f, -270f), new Vector2(520f, 400f));
+        UiKit.Icon(thief.Transform, "Picture", ScreenIcons.Thief, UiKit.TopCenter, new Vector2(0f, 16f), new Vector2(290f, 290f));
         UiKit.Label(thief.Transform, "Caught", "THIEF CAUGHT! +100", UiKit.BottomCenter, new Vector2(0f, -20f), new Vector2(500f, 80f), 48f, color: UiKit.Primary);
         screen.thief = thief.SceneObject;
         thief.SceneObject.SetActive(false);
