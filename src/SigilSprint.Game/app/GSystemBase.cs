@@ -1,5 +1,7 @@
 using System.Collections;
+using SigilSprint.Engine;
 using SigilSprint.Game.Data;
+using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.App;
 
@@ -40,11 +42,17 @@ public class GSystemBase : SingletonMonoPersistent<GSystemBase>
 
     protected override void OnStarted() => StartRoutine(IEnumerator_EntryPoint());
 
-    /// <summary>The start-up routine of the boot object.</summary>
+    /// <summary>The services wait: checks once a frame until the service start-up has run both of its steps.</summary>
     public virtual IEnumerator IEnumerator_EntryPoint()
     {
-        // TODO: wait until the service start-up reports ready, then set isInitGameService.
-        yield break;
+        while (!AreServicesReady()) yield return null;
+        isInitGameService = true;
+    }
+
+    private static bool AreServicesReady()
+    {
+        var services = GameInitialManager.Instance;
+        return services != null && services.isInitialService && services.isInitial;
     }
 
     /// <summary>Back to the state of a fresh process.</summary>
