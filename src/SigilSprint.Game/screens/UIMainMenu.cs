@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using SigilSprint.Engine;
+using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.UI;
+using SigilSprint.Game.App;
+using SigilSprint.Game.Audio;
+using SigilSprint.Game.Content;
+using SigilSprint.Game.Gui;
+using SigilSprint.Game.Play;
+using SigilSprint.Game.Services;
+
+namespace SigilSprint.Game.Screens;
+
+/// <summary>
+/// The menu over a loaded level: the level number, start, the shop and how to play. Its show
+/// brings up the currency bar, the home music and the banner.
+/// </summary>
+public sealed class UIMainMenu : GUIBase
+{
+    public const string TemplateName = "UIMainMenu";
+
+    /// <summary>Real seconds since start-up after which a level-4 menu opens the shop by itself.</summary>
+    public const float ShopPromptAfterSeconds = 20f;
+
+    public const int ShopPromptLevel = 4;
+
+    public Text? txt_Level;
+    public Button? btn_Start;
+    public Button? btn_Shop;
+    public Button? btn_Tutorial;
+
+    // Set by the start button until the next show, so the run starts once however often it is pressed.
+    private bool isStarting;
+
+    protected override void OnCreated()
+    {
+        btn_Start?.OnClick.AddListener(OnClick_StartGame);
+        btn_Shop?.OnClick.AddListener(OnClick_Shop);
+        btn_Tutorial?.OnClick.AddListener(OnClick_Tutorial);
+    }
+
+    public override bool Show(object[] parameter)
+    {
+        GUIManagerBase.Show(GUIName.UICoinHandler);
+        SoundManager.PlayMusic_Home(true);
+        AdManager.Banner_Show();
+        GSystemBase.LoadUserData();
+        int level = GSystemBase.userData!.level;
+        if (txt_Level != null) txt_Level.Content = LevelLabel(level);
+        if (Time.RealTimeSinceStartup > ShopPromptAfterSeconds && level == ShopPromptLevel)
+            GUIManagerBase.Show(GUIName.UIShopHandler);
+        isStarting = false;
+        return base.Show(parameter);
+    }
+
+    public override void Hide(object[] parameter)
+    {
+        SoundManager.PlayMusic_Home(false);
+        base.Hide(parameter);
+    }
+
+    /// <summary>"关" and the level number, nothing between them.</summary>
+    public static string LevelLabel(int level) => "关" + level.ToString(CultureInfo.InvariantCulture);
+
+    public void OnClick_StartGame()
+    {
+        if (isStarting || IsLeaving()) return;
+        isStarting = true;
+        SoundManager.Play_btnClick();
+        StartRoutine(IE_StartGame());
+    }
+
+    public void OnClick_Shop()
+    {
+        if (Gameplay.Instance?.IsPlaying() == true || isStarting || IsLeaving()) return;
+        SoundManager.Play_btnClick();
+        GUIManagerBase.Show(GUIName.UIShopHandler);
+    }
+
+    public void OnClick_Setting()
+    {
+        SoundManager.Play_btnClick();
+    }
+
+    public void OnClick_Tutorial()
+    {
+        if (isStarting || IsLeaving()) return;
+        SoundManager.Play_btnClick();
+        GUIManagerBase.Show(GUIName.UITutorialHandler);
+    }
+
+    public IEnumerator IE_StartGame()
+    {
+        GUIManagerBase.Show(GUIName.UIGamePlayHandler);
+        Gameplay.Instance?.StartGame();
+        yield return new WaitSeconds(0.03f);
+        Hide(GUIName.NoParameters);
+    }
+
+    // A menu on its way out takes no more clicks.
+    private bool IsLeaving() => handler != null && handler.status is GUIStatus.Hiding or GUIStatus.Hidden;
+
+    private static Sprite? coinSprite;
+
+    /// <summary>The menu's layout: level plate at the top, title, shop and how-to-play, and the start button at the bottom.</summary>
+    public static SceneObject BuildTemplate()
+    {
+        var root = UiKit.Screen(TemplateName, sortingOrder: 20);
+        var menu = root.AddComponent<UIMainMenu>();
+        var content = UiKit.Layer(root.Transform, "Content").Transform;
+
+        var plate = UiKit.PanelBox(content, "LevelPlate", UiKit.TopCenter, new Vector2(0f, 230f), new Vector2(380f, 140f));
+        menu.txt_Level = UiKit.Label(plate.Transform, "txt_Level", LevelLabel(1), UiKit.Center, Vector2.Zero, new Vector2(340f, 120f), 88f);
+
+        var title = UiKit.Label(content, "Title", "SIGIL SPRINT", UiKit.TopCenter, new Vector2(0f, 410f), new Vector2(980f, 170f), 128f,
+            color: UiKit.Primary);
+        title.OutlineWidth = 8f;
+        UiKit.Label(content, "Tagline", "Draw their symbol. Stop them all.", UiKit.TopCenter, new Vector2(0f, 580f), new Vector2(980f, 80f), 52f);
+
+        menu.btn_Shop = UiKit.Button(content, "btn_Shop", "SHOP", UiKit.BottomCenter, new Vector2(-235f, -470f), new Vector2(430f, 170f),
+            UiKit.PanelLight, 60f);
+        coinSprite ??= Sprite.Create(Icons.Coin(96), name: "Coin");
+        var label = menu.btn_Shop.SceneObject.Transform.Find("Label");
+        if (label != null) RectTransform.Of(label.SceneObject).Place(UiKit.Center, UiKit.Center, new Vector2(40f, 0f), new Vector2(300f, 150f));
+        UiKit.Icon(menu.btn_Shop.Transform, "Coin", coinSprite, UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f));
+
+        menu.btn_Tutorial = UiKit.Button(content, "btn_Tutorial", "HOW TO PLAY", UiKit.BottomCenter, new Vector2(235f, -470f),
+            new Vector2(430f, 170f), UiKit.PanelLight, 56f);
+
+        menu.btn_Start = UiKit.Button(content, "btn_Start", "START", UiKit.BottomCenter, new Vector2(0f, -230f), new Vector2(700f, 210f),
+            fontSize: 96f);
+        return root;
+    }
+}
