@@ -1,5 +1,4 @@
 using System.Collections;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Services;
 
