@@ -21,6 +21,7 @@ public sealed class UIContinue : GUIBase
     public Button? btnBack;
     public Text? txtLevel;
     public SceneObject? panel;
+    public Image? backdrop;
 
     private bool isLeaving;
 
@@ -34,6 +35,7 @@ public sealed class UIContinue : GUIBase
         var data = GSystemBase.userData;
         if (txtLevel != null && data != null) txtLevel.Content = "关" + data.level;
         if (panel != null) ScreenMotion.PopIn(panel.Transform);
+        if (backdrop != null) ScreenMotion.FadeIn(backdrop, UiKit.Dim.A);
         return base.Show(parameter);
     }
 
@@ -70,7 +72,7 @@ public sealed class UIContinue : GUIBase
     {
         var root = UiKit.Screen(TemplateName, sortingOrder: 30);
         var screen = root.AddComponent<UIContinue>();
-        UiKit.Backdrop(root.Transform);
+        screen.backdrop = UiKit.Backdrop(root.Transform);
 
         var panel = UiKit.PanelBox(root.Transform, "Panel", UiKit.Center, new Vector2(0f, -40f), new Vector2(820f, 900f));
         screen.panel = panel.SceneObject;

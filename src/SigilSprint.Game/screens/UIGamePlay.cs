@@ -22,6 +22,9 @@ public sealed class UIGamePlay : GUIBase
     /// <summary>The level label next to the run bar.</summary>
     public Text? txtLevel;
 
+    /// <summary>The run panel, which drops in when the HUD is shown.</summary>
+    public Transform? runPanel;
+
     private int shownLevel = int.MinValue;
 
     public override bool Show(object[] parameter)
@@ -34,6 +37,7 @@ public sealed class UIGamePlay : GUIBase
         AdManager.Banner_Hide();
         feverBarControl?.SetFire(false);
         SetProgressFever(0f);
+        if (runPanel != null) ScreenMotion.PopIn(runPanel, 0.9f);
         if (data != null && txtLevel != null && data.level != shownLevel)
         {
             shownLevel = data.level;
@@ -93,6 +97,7 @@ public sealed class UIGamePlay : GUIBase
 
         // Run progress along the top.
         var top = UiKit.PanelBox(content.Transform, "RunPanel", UiKit.TopCenter, new Vector2(0f, 60f), new Vector2(860f, 130f));
+        screen.runPanel = top.Transform;
         var badge = UiKit.Box(top.Transform, "LevelBadge", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(170f, 96f), UiKit.Primary, 48f);
         screen.txtLevel = UiKit.Label(badge.Transform, "Level", "关1", UiKit.Center, Vector2.Zero, new Vector2(160f, 90f), 56f, color: UiKit.PrimaryText);
         screen.txtLevel.OutlineWidth = 0f;

@@ -21,6 +21,7 @@ public sealed class UIWin : GUIBase
     public const int CashReward = 100;
     public const int AdsCashReward = 300;
     public const string PlaySceneName = "Scene_Play";
+    private const float VeilAlpha = 0.35f;
 
     public Text? txtCoinReward;
     public Button? btnGet100;
@@ -30,6 +31,7 @@ public sealed class UIWin : GUIBase
     public SceneObject? thief;
     public Text? txtTitle;
     public SceneObject? panel;
+    public Image? veil;
     public int cashRewardAmount = CashReward;
     public bool isClaimAds;
 
@@ -65,6 +67,7 @@ public sealed class UIWin : GUIBase
         // The record already holds the next level; the title names the one just won.
         if (txtTitle != null && data != null) txtTitle.Content = "关" + Math.Max(1, data.level - 1);
         if (panel != null) ScreenMotion.PopIn(panel.Transform);
+        if (veil != null) ScreenMotion.FadeIn(veil, VeilAlpha);
         StartRoutine(Do());
         return base.Show(parameter);
     }
@@ -216,7 +219,7 @@ public sealed class UIWin : GUIBase
     private void Leave(float delay)
     {
         // The reward of a late advertisement still flies in, but the screen leaves only once.
-        if (isLeaving) return;
+        if (isLeaving || !IsActiveAndEnabled) return;
         isLeaving = true;
         StartRoutine(IE_NextLevel(delay));
     }
@@ -234,8 +237,8 @@ public sealed class UIWin : GUIBase
         var root = UiKit.Screen(TemplateName, sortingOrder: 30);
         var screen = root.AddComponent<UIWin>();
         // A light veil: the winner dances behind the screen.
-        var veil = UiKit.Backdrop(root.Transform);
-        veil.Color = veil.Color.WithAlpha(0.35f);
+        var veil = screen.veil = UiKit.Backdrop(root.Transform);
+        veil.Color = veil.Color.WithAlpha(VeilAlpha);
 
         var panel = UiKit.Element(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1080f, 1920f));
         screen.panel = panel;
