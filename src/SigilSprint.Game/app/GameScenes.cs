@@ -48,6 +48,9 @@ public static class GameScenes
         SoundBank.Register(resources);
         resources.Register<PatternSet>(PatternsPath, static () => GesturePatterns.Shipped);
         ScreenTemplates.RegisterStartScreens(resources);
+        ScreenTemplates.RegisterHudScreens(resources);
+        ScreenTemplates.RegisterRewardScreens(resources);
+        ScreenTemplates.RegisterContinueScreen(resources);
         PlayScene.RegisterContent(resources);
     }
 

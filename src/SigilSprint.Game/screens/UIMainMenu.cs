@@ -2,11 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SigilSprint.Engine;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Audio;
-using SigilSprint.Game.Content;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Services;
@@ -102,8 +100,6 @@ public sealed class UIMainMenu : GUIBase
     // A menu on its way out takes no more clicks.
     private bool IsLeaving() => handler != null && handler.status is GUIStatus.Hiding or GUIStatus.Hidden;
 
-    private static Sprite? coinSprite;
-
     /// <summary>The menu's layout: level plate at the top, title, shop and how-to-play, and the start button at the bottom.</summary>
     public static SceneObject BuildTemplate()
     {
@@ -121,10 +117,9 @@ public sealed class UIMainMenu : GUIBase
 
         menu.btn_Shop = UiKit.Button(content, "btn_Shop", "SHOP", UiKit.BottomCenter, new Vector2(-235f, -470f), new Vector2(430f, 170f),
             UiKit.PanelLight, 60f);
-        coinSprite ??= Sprite.Create(Icons.Coin(96), name: "Coin");
         var label = menu.btn_Shop.SceneObject.Transform.Find("Label");
         if (label != null) RectTransform.Of(label.SceneObject).Place(UiKit.Center, UiKit.Center, new Vector2(40f, 0f), new Vector2(300f, 150f));
-        UiKit.Icon(menu.btn_Shop.Transform, "Coin", coinSprite, UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f));
+        UiKit.Icon(menu.btn_Shop.Transform, "Coin", ScreenIcons.Coin, UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f));
 
         menu.btn_Tutorial = UiKit.Button(content, "btn_Tutorial", "HOW TO PLAY", UiKit.BottomCenter, new Vector2(235f, -470f),
             new Vector2(430f, 170f), UiKit.PanelLight, 56f);

@@ -192,7 +192,8 @@ public sealed class UITutorial : GUIBase
         return points;
     }
 
-    private static Sprite? dotSprite;
+    // Where the tip of the pointing finger sits in the hand picture (from its top left).
+    private static readonly Vector2 HandFingertip = new(0.42f, 0.07f);
 
     /// <summary>A centred panel over a fading veil: title, the tracing board, the rules and the close button.</summary>
     public static SceneObject BuildTemplate()
@@ -208,18 +209,19 @@ public sealed class UITutorial : GUIBase
         boardImage.RaycastTarget = false;
         tutorial.board = boardImage.RectTransform;
 
-        dotSprite ??= Sprite.Create(Icons.SoftDot(64), name: "Dot");
         tutorial.ghostDots = Dots(boardImage.Transform, "Ghost", 44f, Color.White.WithAlpha(0.22f));
         tutorial.dots = Dots(boardImage.Transform, "Dot", 60f, UiKit.Primary);
 
-        // The fingertip: a soft halo round a white tip.
+        // The finger: a soft ring where it presses, and the pointing hand with its fingertip on that spot.
         var tip = new SceneObject("Finger", boardImage.Transform);
         var tipRect = RectTransform.Of(tip);
-        tipRect.Place(UiKit.TopLeft, UiKit.Center, Vector2.Zero, new Vector2(120f, 120f));
-        var halo = UiKit.Box(tip.Transform, "Halo", UiKit.Center, Vector2.Zero, new Vector2(120f, 120f), Color.White.WithAlpha(0.3f), 60f);
+        tipRect.Place(UiKit.TopLeft, UiKit.Center, Vector2.Zero, new Vector2(110f, 110f));
+        var halo = UiKit.Box(tip.Transform, "Halo", UiKit.Center, Vector2.Zero, new Vector2(110f, 110f), Color.White.WithAlpha(0.3f), 55f);
         halo.RaycastTarget = false;
-        var core = UiKit.Box(tip.Transform, "Tip", UiKit.Center, Vector2.Zero, new Vector2(64f, 64f), Color.White, 32f);
-        core.RaycastTarget = false;
+        var hand = new SceneObject("Hand", tip.Transform).AddComponent<Image>();
+        hand.RectTransform.Place(UiKit.Center, HandFingertip, Vector2.Zero, new Vector2(200f, 200f));
+        hand.Sprite = ScreenIcons.Hand;
+        hand.RaycastTarget = false;
         tutorial.finger = tipRect;
 
         var rules = UiKit.Label(panel, "Rules",
@@ -238,7 +240,7 @@ public sealed class UITutorial : GUIBase
         {
             var dot = new SceneObject(name + d, board).AddComponent<Image>();
             dot.RectTransform.Place(UiKit.TopLeft, UiKit.Center, Vector2.Zero, new Vector2(size, size));
-            dot.Sprite = dotSprite;
+            dot.Sprite = ScreenIcons.Dot;
             dot.Color = color;
             dot.RaycastTarget = false;
             dots[d] = dot;
