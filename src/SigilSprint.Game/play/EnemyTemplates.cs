@@ -83,7 +83,6 @@ public static class EnemyTemplates
         hips.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         var body = hips.AddComponent<PhysicsBody>();
         body.IsKinematic = true;
-        body.UseGravity = false;
         body.Mass = 1.5f;
         var bodyCollider = hips.AddComponent<CapsuleCollider>();
         bodyCollider.Radius = 0.35f;
@@ -209,6 +208,8 @@ public static class EnemyTemplates
             draw.SetPattern(i < ids.Count ? ids[i] : "symbol " + i);
             var clips = symbol.AddComponent<ClipPlayer>();
             clips.PlayAutomatically = false;
+            // A symbol shot away goes at once, however slow the game runs.
+            clips.UseUnscaledTime = true;
             clips.AddClip(HideClip("righthide", symbol, grow: true));
             clips.AddClip(HideClip("hide", symbol, grow: false));
             symbol.SetActive(false);
