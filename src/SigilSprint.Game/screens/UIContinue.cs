@@ -20,7 +20,6 @@ public sealed class UIContinue : GUIBase
     public Button? btnRetry;
     public Button? btnBack;
     public Text? txtLevel;
-    public SceneObject? panel;
     public Image? backdrop;
 
     private bool isLeaving;
@@ -34,7 +33,6 @@ public sealed class UIContinue : GUIBase
         SoundManager.Play_SFX(SFX.lose);
         var data = GSystemBase.userData;
         if (txtLevel != null && data != null) txtLevel.Content = "关" + data.level;
-        if (panel != null) ScreenMotion.PopIn(panel.Transform);
         if (backdrop != null) ScreenMotion.FadeIn(backdrop, UiKit.Dim.A);
         return base.Show(parameter);
     }
@@ -75,7 +73,6 @@ public sealed class UIContinue : GUIBase
         screen.backdrop = UiKit.Backdrop(root.Transform);
 
         var panel = UiKit.PanelBox(root.Transform, "Panel", UiKit.Center, new Vector2(0f, -40f), new Vector2(820f, 900f));
-        screen.panel = panel.SceneObject;
         var ribbon = UiKit.Box(panel.Transform, "Ribbon", UiKit.TopCenter, new Vector2(0f, -50f), new Vector2(640f, 150f), UiKit.Danger, 40f);
         UiKit.Label(ribbon.Transform, "Failed", "FAILED!", UiKit.Center, Vector2.Zero, new Vector2(600f, 130f), 96f);
         screen.txtLevel = UiKit.Label(panel.Transform, "Level", "关1", UiKit.TopCenter, new Vector2(0f, 150f), new Vector2(700f, 110f), 84f, color: UiKit.Primary);

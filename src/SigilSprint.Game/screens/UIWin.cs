@@ -30,7 +30,6 @@ public sealed class UIWin : GUIBase
     public Button? btnNext;
     public SceneObject? thief;
     public Text? txtTitle;
-    public SceneObject? panel;
     public Image? veil;
     public int cashRewardAmount = CashReward;
     public bool isClaimAds;
@@ -66,7 +65,6 @@ public sealed class UIWin : GUIBase
         var data = GSystemBase.userData;
         // The record already holds the next level; the title names the one just won.
         if (txtTitle != null && data != null) txtTitle.Content = "关" + Math.Max(1, data.level - 1);
-        if (panel != null) ScreenMotion.PopIn(panel.Transform);
         if (veil != null) ScreenMotion.FadeIn(veil, VeilAlpha);
         StartRoutine(Do());
         return base.Show(parameter);
@@ -241,7 +239,6 @@ public sealed class UIWin : GUIBase
         veil.Color = veil.Color.WithAlpha(VeilAlpha);
 
         var panel = UiKit.Element(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1080f, 1920f));
-        screen.panel = panel;
         var banner = UiKit.PanelBox(panel.Transform, "Banner", UiKit.TopCenter, new Vector2(0f, 200f), new Vector2(760f, 250f));
         screen.txtTitle = UiKit.Label(banner.Transform, "Level", "关1", UiKit.TopCenter, new Vector2(0f, 24f), new Vector2(700f, 100f), 84f, color: UiKit.Primary);
         UiKit.Label(banner.Transform, "Cleared", "LEVEL CLEAR!", UiKit.BottomCenter, new Vector2(0f, -30f), new Vector2(700f, 100f), 80f);
