@@ -44,7 +44,7 @@ internal sealed class StrokePass
     // A strip along the segment between two offsets from its centre line, each edge with its own alpha.
     private static void Band(Vector2 p0, Vector2 p1, Vector2 offA, Vector2 offB, byte r, byte g, byte b, byte alphaA, byte alphaB)
     {
-        // Culling is off for the 2D passes, so the winding of these two triangles does not matter.
+        // Culling is off for the overlay, so the winding of these two triangles does not matter.
         Vertex(p0 + offA, r, g, b, alphaA);
         Vertex(p0 + offB, r, g, b, alphaB);
         Vertex(p1 + offB, r, g, b, alphaB);

@@ -26,7 +26,7 @@ internal sealed class UiPass
     private readonly GpuTextures textures;
     private readonly GameFont font;
     private readonly ImageData panel;
-    private readonly float[] fanAngles = new float[8];
+    private readonly Vector2[] fanPoints = new Vector2[RadialFan.MaxPoints];
 
     public UiPass(GpuTextures textures, GameFont font)
     {
@@ -39,7 +39,6 @@ internal sealed class UiPass
     {
         var list = ui.GetDrawList();
         if (list.Length == 0) return;
-        Rlgl.DisableBackfaceCulling();
         float zoom = float.NaN;
         bool inMode = false;
         for (int i = 0; i < list.Length; i++)
@@ -68,8 +67,6 @@ internal sealed class UiPass
             Rlgl.PopMatrix();
         }
         if (inMode) Raylib.EndMode2D();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     // Only the placement in the canvas plane: x and y of the element's axes and its origin.
@@ -137,79 +134,39 @@ internal sealed class UiPass
     /// <summary>A textured rectangle cut to <paramref name="clip"/>, its source cut by the same share.</summary>
     private static void Piece(Texture2D texture, UIRect dest, UIRect src, UIRect clip, Raylib_cs.Color color)
     {
-        if (dest.Width <= 0f || dest.Height <= 0f) return;
-        float x0 = MathF.Max(dest.Left, clip.Left), x1 = MathF.Min(dest.Right, clip.Right);
-        float y0 = MathF.Max(dest.Top, clip.Top), y1 = MathF.Min(dest.Bottom, clip.Bottom);
-        if (x1 <= x0 || y1 <= y0) return;
-        float su = src.Width / dest.Width, sv = src.Height / dest.Height;
-        float u0 = (src.X + (x0 - dest.Left) * su) / texture.Width;
-        float u1 = (src.X + (x1 - dest.Left) * su) / texture.Width;
-        float v0 = (src.Y + (y0 - dest.Top) * sv) / texture.Height;
-        float v1 = (src.Y + (y1 - dest.Top) * sv) / texture.Height;
+        if (!QuadClip.Clip(dest, src, clip, out var d, out var s)) return;
+        float u0 = s.Left / texture.Width, u1 = s.Right / texture.Width;
+        float v0 = s.Top / texture.Height, v1 = s.Bottom / texture.Height;
         RlBatch.BeginTexturedQuads(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Vertex2f(d.Left, d.Top);
         Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(d.Left, d.Bottom);
         Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Vertex2f(d.Right, d.Bottom);
         Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, y0);
+        Rlgl.Vertex2f(d.Right, d.Top);
         RlBatch.End();
     }
 
-    /// <summary>
-    /// The pie of a radial fill: triangles from the centre to the rectangle's edge, split at every
-    /// corner the pie passes so each triangle's outer side lies on one edge and the shape is exact.
-    /// Angles are screen degrees, 0 pointing right and positive turning clockwise (y down).
-    /// </summary>
+    /// <summary>A radial fill: triangles from the centre through the pie's outline (see <see cref="RadialFan"/>).</summary>
     private void Fan(Texture2D texture, UIRect src, UIRect rect, float startDegrees, float sweepDegrees, Raylib_cs.Color color)
     {
-        if (MathF.Abs(sweepDegrees) < 0.01f) return;
-        sweepDegrees = Math.Clamp(sweepDegrees, -360f, 360f);
+        int n = RadialFan.Build(rect, startDegrees, sweepDegrees, fanPoints);
+        if (n < 2) return;
         var centre = rect.Center;
-        float start = startDegrees * MathF.PI / 180f;
-        float sweep = sweepDegrees * MathF.PI / 180f;
-        int n = 0;
-        fanAngles[n++] = 0f;
-        // Corners as turns from the start, in the sweep's direction, that fall inside the sweep.
-        Span<Vector2> corners = [new(rect.Right, rect.Bottom), new(rect.Left, rect.Bottom), new(rect.Left, rect.Top), new(rect.Right, rect.Top)];
-        for (int k = 0; k < 4; k++)
-        {
-            var d = corners[k] - centre;
-            float along = MathF.Atan2(d.Y, d.X) - start;
-            if (sweep < 0f) along = -along;
-            along = ((along % MathF.Tau) + MathF.Tau) % MathF.Tau;
-            if (along > 1e-5f && along < MathF.Abs(sweep) - 1e-5f) fanAngles[n++] = along;
-        }
-        fanAngles[n++] = MathF.Abs(sweep);
-        Array.Sort(fanAngles, 0, n);
-        float sign = sweep < 0f ? -1f : 1f;
-
         // Raylib's batch keeps textures only on quads, so each triangle is a quad with a corner twice.
         RlBatch.BeginTexturedQuads(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var prev = EdgePoint(rect, centre, start);
         for (int i = 1; i < n; i++)
         {
-            var next = EdgePoint(rect, centre, start + sign * fanAngles[i]);
             FanVertex(texture, src, rect, centre);
-            FanVertex(texture, src, rect, prev);
-            FanVertex(texture, src, rect, next);
-            FanVertex(texture, src, rect, next);
-            prev = next;
+            FanVertex(texture, src, rect, fanPoints[i - 1]);
+            FanVertex(texture, src, rect, fanPoints[i]);
+            FanVertex(texture, src, rect, fanPoints[i]);
         }
         RlBatch.End();
-    }
-
-    private static Vector2 EdgePoint(UIRect rect, Vector2 centre, float angle)
-    {
-        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        float hx = rect.Width * 0.5f, hy = rect.Height * 0.5f;
-        float tx = MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.PositiveInfinity;
-        float ty = MathF.Abs(dir.Y) > 1e-6f ? hy / MathF.Abs(dir.Y) : float.PositiveInfinity;
-        return centre + dir * MathF.Min(tx, ty);
     }
 
     private static void FanVertex(Texture2D texture, UIRect src, UIRect rect, Vector2 p)

@@ -80,6 +80,8 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
                 worldPass.Draw(world, camera, screen.Sub(camera.Rect), width, height);
             }
             Raylib.BeginScissorMode(screen.X, screen.Y, screen.Width, screen.Height);
+            // The overlay is flat: mirrored UI elements and strokes of any direction must not be culled.
+            Rlgl.DisableBackfaceCulling();
             try
             {
                 uiPass.Draw(UISystem.Of(engine), box);
@@ -88,6 +90,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
             }
             finally
             {
+                Rlgl.EnableBackfaceCulling();
                 Raylib.EndScissorMode();
             }
             if (capturePath != null)

@@ -3,17 +3,24 @@ using System.Diagnostics;
 namespace SigilSprint.Host;
 
 /// <summary>
-/// Holds the window to a frame rate by sleeping off what is left of each frame (the last
-/// millisecond spun, since sleeps overshoot), and keeps the numbers for a frame-time summary:
-/// how long frames took to make before the wait, which says what rate the machine could reach.
+/// Holds the window to a frame rate, and keeps the numbers for a frame-time summary: how long
+/// frames took to make before the wait, which says what rate the machine could reach uncapped.
+/// Frames are due on a fixed schedule rather than a fixed gap after the last one, so a sleep that
+/// overshoots is made up on the next frame and the average stays on the rate; a frame that runs
+/// more than a whole frame late restarts the schedule instead of rushing to catch up.
 /// </summary>
 internal sealed class FramePacer
 {
+    // Sleeps overshoot by up to about a millisecond; the rest is spun.
+    private const double SpinSeconds = 0.0015;
+
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private readonly double frameSeconds;
     private double frameStart;
+    private double nextDue;
     private double busyTotal;
     private double busyWorst;
+    private double steadyStart = -1.0;
 
     public FramePacer(double framesPerSecond) => frameSeconds = 1.0 / framesPerSecond;
 
@@ -24,22 +31,34 @@ internal sealed class FramePacer
     /// <summary>Average time to make a frame, before waiting, in seconds.</summary>
     public double AverageBusySeconds => Frames > 0 ? busyTotal / Frames : 0.0;
 
+    /// <summary>Slowest frame after the first ten (which load meshes, fonts and shaders).</summary>
     public double WorstBusySeconds => busyWorst;
 
-    public void BeginFrame() => frameStart = watch.Elapsed.TotalSeconds;
+    /// <summary>Frames per second after the first ten, on the wall clock.</summary>
+    public double SteadyFramesPerSecond =>
+        steadyStart >= 0.0 && Frames > SteadyAfter ? (Frames - SteadyAfter) / Math.Max(1e-9, watch.Elapsed.TotalSeconds - steadyStart) : 0.0;
 
-    /// <summary>Waits until the frame has lasted its share of a second.</summary>
-    public void EndFrame(bool wait = true)
+    private const int SteadyAfter = 10;
+
+    public void BeginFrame()
     {
-        double busy = watch.Elapsed.TotalSeconds - frameStart;
-        // The first frames load meshes, fonts and shaders; leave them out of the worst case.
-        if (Frames >= 10) busyWorst = Math.Max(busyWorst, busy);
+        frameStart = watch.Elapsed.TotalSeconds;
+        if (Frames == 0) nextDue = frameStart;
+    }
+
+    /// <summary>Records the frame and waits until the next one is due.</summary>
+    public void EndFrame()
+    {
+        double now = watch.Elapsed.TotalSeconds;
+        double busy = now - frameStart;
+        if (Frames >= SteadyAfter) busyWorst = Math.Max(busyWorst, busy);
         busyTotal += busy;
         Frames++;
-        if (!wait) return;
-        double until = frameStart + frameSeconds;
-        double left = until - watch.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
-        while (watch.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
+        nextDue += frameSeconds;
+        if (now - nextDue > frameSeconds) nextDue = now;
+        double left = nextDue - now;
+        if (left > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
+        while (watch.Elapsed.TotalSeconds < nextDue) Thread.SpinWait(64);
+        if (Frames == SteadyAfter) steadyStart = watch.Elapsed.TotalSeconds;
     }
 }

@@ -26,6 +26,12 @@ internal static class WindowRunner
     public static int Run(GameEngine engine, CommandLine options)
     {
         var logger = engine.Logger;
+        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            logger.Error($"The window could not be opened: {noDisplay}. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
+            return GameHost.ExitNoWindow;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High-DPI stays off: raylib 5.5 mis-scales the framebuffer and the mouse with it on some desktops.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -103,7 +109,7 @@ internal static class WindowRunner
         double seconds = pacer.ElapsedSeconds;
         double busy = pacer.AverageBusySeconds;
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Drew {pacer.Frames} frames in {seconds:0.00} s ({pacer.Frames / Math.Max(seconds, 1e-9):0.0} per second at a cap of {FramesPerSecond}); a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms."));
+            $"Drew {pacer.Frames} frames in {seconds:0.00} s, {pacer.SteadyFramesPerSecond:0.0} per second after start-up at a cap of {FramesPerSecond}; a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms."));
         if (options.Screenshot != null && renderer.CaptureWritten != true)
         {
             logger.Error($"No screenshot was written to {options.Screenshot}.");
