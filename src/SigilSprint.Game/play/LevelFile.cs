@@ -17,6 +17,9 @@ public static class LevelFile
 
     public const int OtherCandidates = 10;
 
+    /// <summary>The symbol the drawing hint traces: the first candidate of every level that names none.</summary>
+    public const string HintSymbol = "v";
+
     private static readonly JsonDocumentOptions documentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -71,11 +74,24 @@ public static class LevelFile
         };
         data.path.Add(Vector3.Zero);
         data.path.Add(new Vector3(0f, 0f, 60f));
-        for (int i = 0; i < knownSymbols.Count && i < OtherCandidates; i++) data.symbols.Add(knownSymbols[i]);
+        DefaultSymbols(knownSymbols, data.symbols);
         var group = new LevelGroupData { trigger = new LevelVolumeData { center = new Vector3(0f, 1f, 20f), size = new Vector3(10f, 4f, 1f) } };
         group.enemies.Add(new LevelEnemyData { kind = EnemyControl.Type.Human, position = new Vector3(0f, 0f, 36f), yaw = 0f, life = 1, speed = 2f });
         data.groups.Add(group);
         return data;
+    }
+
+    /// <summary>The hint's symbol, then the pattern set in order, ten in all.</summary>
+    public static void DefaultSymbols(IReadOnlyList<string> knownSymbols, List<string> into)
+    {
+        for (int i = 0; i < knownSymbols.Count; i++)
+        {
+            if (knownSymbols[i] == HintSymbol) into.Add(HintSymbol);
+        }
+        for (int i = 0; i < knownSymbols.Count && into.Count < OtherCandidates; i++)
+        {
+            if (knownSymbols[i] != HintSymbol) into.Add(knownSymbols[i]);
+        }
     }
 
     private sealed class Reader(string file, IReadOnlyList<string> knownSymbols, List<string> errors)
@@ -118,7 +134,7 @@ public static class LevelFile
             }
             else
             {
-                for (int i = 0; i < knownSymbols.Count && i < OtherCandidates; i++) data.symbols.Add(knownSymbols[i]);
+                DefaultSymbols(knownSymbols, data.symbols);
                 if (data.symbols.Count < OtherCandidates)
                     Fail("symbols", $"is missing and the game's pattern set has only {knownSymbols.Count} symbols; an enemy needs {OtherCandidates}.");
             }

@@ -148,11 +148,42 @@ public static class PlayScene
         fever.SetActive(false);
         runner.feverCameraEffect = fever;
 
+        // A warm vignette just in front of the lens, a little larger than the view; clear until fever.
         var glow = new SceneObject("FeverGlow", camObject.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
         var glowControl = glow.AddComponent<FeverGlowControl>();
-        glowControl.spr = glow.AddComponent<SpriteRenderer>();
-        glowControl.color = new Color(1f, 0.62f, 0.2f);
+        var spr = glow.AddComponent<SpriteRenderer>();
+        spr.Sprite = GlowSprite();
+        spr.Size = new Vector2(0.42f, 0.66f);
+        spr.SortingOrder = 100;
+        spr.Color = Color.Clear;
+        glowControl.spr = spr;
+        glowControl.color = new Color(1f, 0.62f, 0.2f, 0f);
+    }
+
+    private static Sprite? glowSprite;
+
+    /// <summary>Clear in the middle, opaque toward the edges.</summary>
+    private static Sprite GlowSprite()
+    {
+        if (glowSprite != null) return glowSprite;
+        const int Size = 64;
+        var rgba = new byte[Size * Size * 4];
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float u = (x + 0.5f) / Size * 2f - 1f;
+                float v = (y + 0.5f) / Size * 2f - 1f;
+                float r = MathF.Max(MathF.Abs(u), MathF.Abs(v)) * 0.6f + MathF.Sqrt(u * u + v * v) * 0.4f;
+                float k = MathUtil.Clamp01((r - 0.6f) / 0.4f);
+                int i = (y * Size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)(k * k * 255f);
+            }
+        }
+        glowSprite = Sprite.Create(new ImageData(Size, Size, rgba, "fever glow"), Size / 0.5f, "fever glow");
+        return glowSprite;
     }
 
     private static KeyControl BuildKey()

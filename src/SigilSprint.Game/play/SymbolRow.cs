@@ -6,7 +6,7 @@ namespace SigilSprint.Game.Play;
 /// <summary>Lays the shown symbols of an enemy side by side, centred over it.</summary>
 public sealed class SymbolRow : Behaviour
 {
-    public float spacing = 1.25f;
+    public float spacing = SymbolSprites.WorldSize * 1.15f;
 
     protected override void OnLateUpdate()
     {

@@ -14,7 +14,7 @@ public static class SymbolSprites
     public const int Pixels = 128;
 
     /// <summary>World size of a badge, in units.</summary>
-    public const float WorldSize = 1.1f;
+    public const float WorldSize = 1.6f;
 
     private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
     private static readonly Vector4 Stroke = new(1f, 0.93f, 0.45f, 1f);

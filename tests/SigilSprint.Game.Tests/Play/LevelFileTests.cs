@@ -75,7 +75,7 @@ public sealed class LevelFileTests
         var data = LevelFile.Read("level-1", text.text, Symbols, new List<string>())!;
         var enemy = data.groups.Single().enemies.Single();
         Assert.Equal((EnemyControl.Type.Human, 1), (enemy.kind, enemy.life));
-        Assert.Equal("line", data.symbols[0]);
+        Assert.Equal(LevelFile.HintSymbol, data.symbols[0]);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public sealed class LevelFileTests
         Assert.Empty(errors);
         var enemy = data!.groups[0].enemies[0];
         Assert.Equal((1, 2f, (System.Numerics.Vector3?)null), (enemy.life, enemy.speed, enemy.fall));
-        Assert.Equal(Symbols.Take(10), data.symbols);
+        Assert.Equal(Symbols.Where(id => id != "v").Take(9).Prepend("v"), data.symbols);
     }
 
     [Fact]

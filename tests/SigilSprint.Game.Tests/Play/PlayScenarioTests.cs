@@ -45,7 +45,7 @@ public sealed class PlayScenarioTests
 
         // The tutorial enemy shows the symbol the hint teaches; the player draws it.
         string shown = first.gesturePatternDraws.Single().PatternId;
-        Assert.Equal("line", shown);
+        Assert.Equal("v", shown);
         play.Draw(shown);
         play.StepUntil(() => first.stateCur == EnemyControl.State.Die, maxFrames: 600, what: "the shot to land");
         Assert.Equal(play.Gameplay.color_green, play.Line.Color);

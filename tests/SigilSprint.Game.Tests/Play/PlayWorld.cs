@@ -152,7 +152,7 @@ internal sealed class PlayWorld : IDisposable
         var data = new LevelData { fogColor = new Color(0.2f, 0.3f, 0.4f), cameraColor = new Color(0.5f, 0.6f, 0.7f) };
         data.path.Add(Vector3.Zero);
         data.path.Add(new Vector3(0f, 0f, length));
-        data.symbols.AddRange(Game.Content.GesturePatterns.Shipped.Ids.Take(10));
+        LevelFile.DefaultSymbols(Game.Content.GesturePatterns.Shipped.Ids, data.symbols);
         var group = new LevelGroupData { trigger = new LevelVolumeData { center = new Vector3(0f, 1f, triggerZ), size = new Vector3(10f, 4f, 1f) } };
         group.enemies.Add(new LevelEnemyData { kind = EnemyControl.Type.Human, position = new Vector3(enemyX, 0f, enemyZ) });
         data.groups.Add(group);
