@@ -1,3 +1,5 @@
+using SigilSprint.Engine;
+
 namespace SigilSprint.Game.Play;
 
 /// <summary>The runner's fever meter and countdown, made anew for every attempt.</summary>
@@ -13,39 +15,55 @@ public sealed class Fever
     public float Duration = 20f;
     public float Speed = 20f;
 
+    /// <summary>A kill: the meter gains <see cref="PlusPerKill"/>, never past <see cref="Max"/>. Nothing during fever.</summary>
     public void Plus()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (isFeverON) return;
+        count = MathF.Min(count + PlusPerKill, Max);
     }
 
+    /// <summary>A kill in a hydrant blast: half the gain of <see cref="Plus"/>.</summary>
     public void PlusHalf()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (isFeverON) return;
+        count = MathF.Min(count + PlusPerKill * 0.5f, Max);
     }
 
-    public float GetRatio()
-    {
-        // Filled in with the enemy/player/fever/effects work.
-        return 0f;
-    }
+    /// <summary>During fever the share of time left, else the share of the meter filled.</summary>
+    public float GetRatio() => isFeverON ? feverCountDown / Duration : count / Max;
 
+    /// <summary>
+    /// One frame of drain: the countdown loses real seconds during fever, the meter loses
+    /// <see cref="Drop_rate"/> per second of game time otherwise.
+    /// </summary>
     public void UpdateDrop()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        var time = GameEngine.Current.Time;
+        if (isFeverON)
+        {
+            // The unscaled frame is the scaled one over the scale, and stays defined when the scale is 0.
+            feverCountDown = MathF.Max(feverCountDown - time.UnscaledDeltaTime, 0f);
+        }
+        else
+        {
+            count = MathF.Max(count - time.DeltaTime * Drop_rate, 0f);
+        }
     }
 
     public void FeverModeOn()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        isFeverON = true;
+        isFeverGoingToEnd = false;
+        feverCountDown = Duration;
     }
 
     public void FeverModeOff()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        count = 0f;
+        feverCountDown = 0f;
+        isFeverON = false;
+        isFeverGoingToEnd = false;
     }
 
-    public void Cheat()
-    {
-        // Filled in with the enemy/player/fever/effects work.
-    }
+    public void Cheat() => count = Max;
 }
