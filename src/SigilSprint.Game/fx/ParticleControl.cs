@@ -9,25 +9,45 @@ public sealed class ParticleControl : Behaviour
     public ParticleEffect[] particles = [];
     public Dictionary<ParticleEffect, float> dic = new();
 
+    private readonly List<Renderer> renderers = new();
+
     protected override void OnCreated()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (particles.Length == 0) particles = SceneObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true).ToArray();
+        for (int i = 0; i < particles.Length; i++)
+        {
+            var p = particles[i];
+            if (p != null) dic.TryAdd(p, p.EmissionRate);
+        }
     }
 
+    /// <summary>Puts every renderer of the object and its children in sorting layer <paramref name="name"/> at <paramref name="order"/>.</summary>
     public void Set(string name, int order)
     {
-        // Filled in with the enemy/player/fever/effects work.
-        _ = name;
-        _ = order;
+        renderers.Clear();
+        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            renderers[i].SortingLayerName = name;
+            renderers[i].SortingOrder = order;
+        }
+        renderers.Clear();
     }
 
     public void StopEmission()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        for (int i = 0; i < particles.Length; i++)
+        {
+            if (particles[i].IsAlive()) particles[i].EmissionRate = 0f;
+        }
     }
 
     public void PlayEmission()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        for (int i = 0; i < particles.Length; i++)
+        {
+            var p = particles[i];
+            if (p.IsAlive() && dic.TryGetValue(p, out float rate)) p.EmissionRate = rate;
+        }
     }
 }

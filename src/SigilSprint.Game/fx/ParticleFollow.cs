@@ -9,6 +9,6 @@ public sealed class ParticleFollow : Behaviour
 
     protected override void OnUpdate()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (targetFollow is { } target && !target.SceneObject.IsDestroyed) Transform.Position = target.Position;
     }
 }

@@ -1,3 +1,4 @@
+using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
 
@@ -10,6 +11,6 @@ public sealed class PaticleSystem_AutoOff : MonoObjectGame
 
     protected override void OnUpdate()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (particle.IsAlive() && particle.IsStopped) SceneObject.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Fx;
@@ -9,12 +10,16 @@ public sealed class SelfDestroy : Behaviour
 
     protected override void OnCreated()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (lifeTime > 0f) selfDestroy(lifeTime);
+        else SceneObject.Destroy();
     }
 
-    public void selfDestroy(float seconds)
+    /// <summary>Destroys the object after <paramref name="seconds"/> of game time.</summary>
+    public void selfDestroy(float seconds) => StartRoutine(DestroyAfter(SceneObject, seconds));
+
+    internal static IEnumerator DestroyAfter(SceneObject target, float seconds)
     {
-        // Filled in with the enemy/player/fever/effects work.
-        _ = seconds;
+        yield return new WaitSeconds(seconds);
+        if (target.IsAlive()) target.Destroy();
     }
 }

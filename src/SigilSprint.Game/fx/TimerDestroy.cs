@@ -7,7 +7,7 @@ public sealed class TimerDestroy : Behaviour
 {
     public void DestroyIn(float lifeTime)
     {
-        // Filled in with the enemy/player/fever/effects work.
-        _ = lifeTime;
+        if (lifeTime <= 0f) SceneObject.Destroy();
+        else StartRoutine(SelfDestroy.DestroyAfter(SceneObject, lifeTime));
     }
 }
