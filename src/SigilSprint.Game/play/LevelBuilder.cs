@@ -103,7 +103,10 @@ public static class LevelBuilder
         return o;
     }
 
-    /// <summary>A grey road under every path segment with lighter pavements, and blocks of buildings beside it.</summary>
+    /// <summary>
+    /// Ground under the whole level, a grey road under every path segment with lighter pavements,
+    /// and blocks of buildings beside it, kept clear of the corners.
+    /// </summary>
     private static void BuildStreet(SceneObject root, LevelData data)
     {
         if (data.path.Count < 2) return;
@@ -112,6 +115,21 @@ public static class LevelBuilder
         var road = Materials.Get("road", new Color(0.36f, 0.37f, 0.4f));
         var pavement = Materials.Get("pavement", new Color(0.72f, 0.71f, 0.68f));
         var stripe = Materials.Get("stripe", new Color(0.95f, 0.95f, 0.9f));
+
+        var min = data.path[0];
+        var max = data.path[0];
+        for (int i = 1; i < data.path.Count; i++)
+        {
+            min = Vector3.Min(min, data.path[i]);
+            max = Vector3.Max(max, data.path[i]);
+        }
+        var ground = data.buildingColors.Count > 0 ? data.buildingColors[0] * 0.45f : new Color(0.3f, 0.32f, 0.3f);
+        var groundSize = new Vector3(max.X - min.X + 120f, 0.1f, max.Z - min.Z + 160f);
+        Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
+            new Vector3((min.X + max.X) * 0.5f, min.Y - 0.2f, (min.Z + max.Z) * 0.5f), Quaternion.Identity);
+
+        // Pavements stop short of a corner by this much, so a turn never lays one across the road.
+        const float CornerClear = RoadWidth * 0.5f + PavementWidth;
         int building = 0;
         for (int i = 1; i < data.path.Count; i++)
         {
@@ -121,29 +139,34 @@ public static class LevelBuilder
             along.Y = 0f;
             float length = along.Length();
             if (length < 1e-3f) continue;
-            var mid = (a + b) * 0.5f;
-            var turn = MathUtil.LookRotation(along / length);
-            // Segments overlap by a road's width so turns leave no gap.
-            float span = length + RoadWidth;
-            Slab(street, meshes.Box(new Vector3(RoadWidth, 0.1f, span)), road, mid + new Vector3(0f, -0.05f, 0f), turn);
-            Slab(street, meshes.Box(new Vector3(0.2f, 0.02f, length * 0.9f)), stripe, mid + new Vector3(0f, 0.01f, 0f), turn);
+            var dir = along / length;
+            var turn = MathUtil.LookRotation(dir);
             var side = Vector3.Transform(Vector3.UnitX, turn);
-            float offset = RoadWidth * 0.5f + PavementWidth * 0.5f;
-            Slab(street, meshes.Box(new Vector3(PavementWidth, 0.3f, span)), pavement, mid + side * offset + new Vector3(0f, 0.05f, 0f), turn);
-            Slab(street, meshes.Box(new Vector3(PavementWidth, 0.3f, span)), pavement, mid - side * offset + new Vector3(0f, 0.05f, 0f), turn);
+            // Road segments reach half a road past their nodes so turns leave no gap.
+            Slab(street, meshes.Box(new Vector3(RoadWidth, 0.1f, length + RoadWidth)), road, (a + b) * 0.5f + new Vector3(0f, -0.05f, 0f), turn);
+            Slab(street, meshes.Box(new Vector3(0.2f, 0.02f, length * 0.9f)), stripe, (a + b) * 0.5f + new Vector3(0f, 0.01f, 0f), turn);
+
+            float from = i == 1 ? -RoadWidth * 0.5f : CornerClear;
+            float to = i == data.path.Count - 1 ? length + RoadWidth * 0.5f : length - CornerClear;
+            if (to > from)
+            {
+                var centre = a + dir * ((from + to) * 0.5f) + new Vector3(0f, 0.05f, 0f);
+                float offset = RoadWidth * 0.5f + PavementWidth * 0.5f;
+                var slab = meshes.Box(new Vector3(PavementWidth, 0.3f, to - from));
+                Slab(street, slab, pavement, centre + side * offset, turn);
+                Slab(street, slab, pavement, centre - side * offset, turn);
+            }
 
             if (data.buildingColors.Count == 0) continue;
-            var start = a;
-            var dir = along / length;
-            for (float s = 4f; s < length - 4f; s += 9f, building++)
+            float away = RoadWidth * 0.5f + PavementWidth + 4f;
+            for (float s = from + 8f; s < to - 8f; s += 9f, building++)
             {
                 var colour = data.buildingColors[building % data.buildingColors.Count];
                 var material = Materials.Get("building " + colour.ToHex(), colour);
                 float h = 6f + building * 37 % 7 * 1.5f;
-                float away = RoadWidth * 0.5f + PavementWidth + 4f;
                 for (int k = -1; k <= 1; k += 2)
                 {
-                    var at = start + dir * s + side * (away * k) + new Vector3(0f, h * 0.5f, 0f);
+                    var at = a + dir * s + side * (away * k) + new Vector3(0f, h * 0.5f, 0f);
                     Slab(street, meshes.Box(new Vector3(7f, h, 8f)), material, at, turn);
                 }
             }
