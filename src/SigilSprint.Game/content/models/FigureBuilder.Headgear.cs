@@ -85,23 +85,26 @@ public static partial class FigureBuilder
                 .Frustum(new Vector3(0f, 0.77f, -0.04f), 0.26f, 0f, 0.64f, Base, 10, MathUtil.Euler(-12f, 0f, 0f))),
             Headgear.CowboyHat => Shape(kit, key, s => s
                 .Cylinder(new Vector3(0f, 0.45f, 0f), 0.47f, 0.03f, Base, 14, null, 0.86f)
-                .Frustum(new Vector3(0f, 0.57f, 0f), 0.25f, 0.2f, 0.22f, Base, 10)
-                .Box(new Vector3(-0.4f, 0.49f, 0f), new Vector3(0.12f, 0.025f, 0.36f), Base, MathUtil.Euler(0f, 0f, -30f))
-                .Box(new Vector3(0.4f, 0.49f, 0f), new Vector3(0.12f, 0.025f, 0.36f), Base, MathUtil.Euler(0f, 0f, 30f))),
+                .Frustum(new Vector3(0f, 0.58f, 0f), 0.26f, 0.2f, 0.24f, Base, 10)
+                .Box(new Vector3(0f, 0.7f, 0f), new Vector3(0.06f, 0.04f, 0.3f), ShapeBuilder.Shade(0.8f))),
             Headgear.Cap => Shape(kit, key, s => s
                 .Ball(new Vector3(0f, 0.42f, 0f), new Vector3(0.6f, 0.34f, 0.58f), Base, 12, 7)
                 .Box(new Vector3(0f, 0.37f, -0.35f), new Vector3(0.34f, 0.03f, 0.24f), Base, MathUtil.Euler(-8f, 0f, 0f))),
-            Headgear.KnightHelmet => Shape(kit, key, s => s.Painted(h => h
-                    .Cylinder(new Vector3(0f, 0.29f, 0f), 0.31f, 0.5f, Base, 10)
-                    .Ball(new Vector3(0f, 0.54f, 0f), new Vector3(0.62f, 0.32f, 0.62f), Base, 10, 6),
-                p => p.Y is > 0.27f and < 0.33f && p.Z > 0.12f ? ShapeBuilder.Shade(0.12f) : Base)),
+            Headgear.KnightHelmet => Shape(kit, key, s =>
+            {
+                s.Cylinder(new Vector3(0f, 0.29f, 0f), 0.31f, 0.5f, Base, 10)
+                    .Ball(new Vector3(0f, 0.54f, 0f), new Vector3(0.62f, 0.32f, 0.62f), Base, 10, 6)
+                    .Box(new Vector3(0f, 0.31f, 0.3f), new Vector3(0.4f, 0.05f, 0.05f), ShapeBuilder.Shade(0.1f))
+                    .Box(new Vector3(0f, 0.2f, 0.31f), new Vector3(0.05f, 0.2f, 0.04f), ShapeBuilder.Shade(0.8f));
+                for (int i = -1; i <= 1; i++) s.Box(new Vector3(i * 0.07f, 0.14f, 0.3f), new Vector3(0.025f, 0.025f, 0.04f), ShapeBuilder.Shade(0.1f));
+            }),
             Headgear.Kabuto => Shape(kit, key, s =>
             {
                 s.Ball(new Vector3(0f, 0.43f, 0f), new Vector3(0.62f, 0.42f, 0.62f), Base, 12, 7);
                 for (int i = 0; i < 3; i++)
                 {
                     var place = ShapeBuilder.Place(new Vector3(0f, 0.33f - i * 0.07f, 0f), FlatXZ);
-                    s.Arc(0.31f + i * 0.045f, 0.07f, 150f, 390f, 10, 0.06f, place, ShapeBuilder.Shade(1f - i * 0.12f));
+                    s.Arc(0.3f + i * 0.04f, 0.07f, 165f, 375f, 14, 0.065f, place, ShapeBuilder.Shade(1f - i * 0.12f));
                 }
             }),
             Headgear.HornedHelmet => Shape(kit, key, s => s

@@ -26,28 +26,15 @@ public static partial class FigureBuilder
     private static Mesh PelvisMesh(ModelKit kit) => Shape(kit, "figure/pelvis", s => s
         .Box(new Vector3(0f, 0.04f, 0f), new Vector3(0.38f, 0.18f, 0.27f), Base));
 
+    // Bands are thin boxes standing just proud of the torso: painting by face would miss the few big faces of a box.
     private static Mesh TorsoMesh(ModelKit kit, TorsoDetail detail) => Shape(kit, "figure/torso/" + detail, s =>
     {
-        void Torso(ShapeBuilder t) => t
+        static void Torso(ShapeBuilder t) => t
             .Box(new Vector3(0f, 0.2f, 0f), new Vector3(0.46f, 0.44f, 0.3f), Base)
             .Ball(new Vector3(-0.2f, 0.36f, 0f), new Vector3(0.2f, 0.16f, 0.28f), Base, 8, 5)
             .Ball(new Vector3(0.2f, 0.36f, 0f), new Vector3(0.2f, 0.16f, 0.28f), Base, 8, 5);
 
-        switch (detail)
-        {
-            case TorsoDetail.Stripes:
-                s.Painted(Torso, p => ((int)MathF.Floor((p.Y + 0.02f) / 0.07f) & 1) == 1 ? ShapeBuilder.Shade(0.25f) : Base);
-                break;
-            case TorsoDetail.ReflectiveBands:
-                s.Painted(Torso, p => p.Y is > 0.04f and < 0.09f or > 0.24f and < 0.29f ? ShapeBuilder.Shade(0.5f) : Base);
-                break;
-            case TorsoDetail.Sash:
-                s.Painted(Torso, p => MathF.Abs(p.Y - 0.2f - 0.8f * p.X) < 0.045f ? ShapeBuilder.Shade(0.35f) : Base);
-                break;
-            default:
-                Torso(s);
-                break;
-        }
+        Torso(s);
         switch (detail)
         {
             case TorsoDetail.Belt:
@@ -60,6 +47,17 @@ public static partial class FigureBuilder
             case TorsoDetail.Armour:
                 s.Ball(new Vector3(0f, 0.24f, 0.12f), new Vector3(0.42f, 0.38f, 0.12f), ShapeBuilder.Shade(0.88f), 8, 5)
                     .Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.47f, 0.06f, 0.31f), ShapeBuilder.Shade(0.5f));
+                break;
+            case TorsoDetail.Stripes:
+                for (int i = 0; i < 4; i++)
+                    s.Box(new Vector3(0f, 0.06f + i * 0.1f, 0f), new Vector3(0.466f, 0.045f, 0.306f), ShapeBuilder.Shade(0.22f));
+                break;
+            case TorsoDetail.ReflectiveBands:
+                s.Box(new Vector3(0f, 0.065f, 0f), new Vector3(0.466f, 0.05f, 0.306f), ShapeBuilder.Shade(0.5f))
+                    .Box(new Vector3(0f, 0.27f, 0f), new Vector3(0.466f, 0.05f, 0.306f), ShapeBuilder.Shade(0.5f));
+                break;
+            case TorsoDetail.Sash:
+                s.Box(new Vector3(0f, 0.2f, 0f), new Vector3(0.08f, 0.55f, 0.312f), ShapeBuilder.Shade(0.35f), MathUtil.Euler(0f, 0f, 40f));
                 break;
             case TorsoDetail.Zip:
                 s.Box(new Vector3(0f, 0.2f, 0.155f), new Vector3(0.025f, 0.42f, 0.02f), ShapeBuilder.Shade(0.45f))
@@ -93,7 +91,7 @@ public static partial class FigureBuilder
             if (ninja && !(eyeBand && p.Z > 0.02f)) k = 0.16f;
             if (thief && eyeBand && p.Z > -0.06f) k = 0.07f;
             if (stubble && p.Y < 0.19f && p.Z > -0.04f) k *= 0.72f;
-            if (patch && MathF.Abs(Vector3.Dot(p - patchAt, strapNormal)) < 0.02f) k = 0.05f;
+            if (patch && MathF.Abs(Vector3.Dot(p - patchAt, strapNormal)) < 0.05f && p.Y > 0.2f) k = 0.05f;
             return ShapeBuilder.Shade(k);
         });
 
@@ -113,7 +111,7 @@ public static partial class FigureBuilder
             for (int side = -1; side <= 1; side += 2)
                 s.Ball(new Vector3(side * 0.055f, 0.19f, 0.252f), new Vector3(0.12f, 0.045f, 0.05f), ShapeBuilder.Shade(0.18f), 6, 4, MathUtil.Euler(0f, 0f, side * -15f));
         }
-        if (patch) s.Ball(patchAt, new Vector3(0.11f, 0.11f, 0.04f), ShapeBuilder.Shade(0.05f), 6, 4);
+        if (patch) s.Box(patchAt + new Vector3(0f, 0f, 0.005f), new Vector3(0.13f, 0.11f, 0.04f), ShapeBuilder.Shade(0.05f));
         if ((face & FaceDetails.Grille) != 0)
         {
             s.Box(new Vector3(0f, 0.15f, front), new Vector3(0.22f, 0.07f, 0.03f), ShapeBuilder.Shade(0.25f));

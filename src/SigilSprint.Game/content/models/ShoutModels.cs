@@ -26,13 +26,17 @@ public static class ShoutModels
         switch (fileName)
         {
             case "Wave":
+                // A burst of sound as it reads from the front: a core with arcs spreading to both sides.
                 Add(root, "Shape", Mesh(kit, "wave", s =>
                 {
-                    // Ripples in the horizontal plane, bulging toward +Z.
-                    var flat = ShapeBuilder.Place(Vector3.Zero, MathUtil.Euler(90f, 0f, 0f));
-                    for (int i = 0; i < 3; i++)
-                        s.Arc(0.1f + i * 0.12f, 0.07f, 40f, 140f, 8, 0.14f - i * 0.02f, flat, ShapeBuilder.Base);
-                }), Glowing(kit, "#45E0FF"));
+                    s.Ball(Vector3.Zero, 0.07f, ShapeBuilder.Base, 8, 6);
+                    for (int i = 0; i < 2; i++)
+                    {
+                        float r = 0.15f + i * 0.11f;
+                        s.Arc(r, 0.055f, -45f, 45f, 6, 0.08f, Matrix4x4.Identity, ShapeBuilder.Base)
+                            .Arc(r, 0.055f, 135f, 225f, 6, 0.08f, Matrix4x4.Identity, ShapeBuilder.Base);
+                    }
+                }), Glowing(kit, "#5CFF8A"));
                 break;
             case "Fire":
                 Add(root, "Shape", Mesh(kit, "fire-core", s => s.Ball(Vector3.Zero, 0.17f, ShapeBuilder.Base, 10, 7)), Glowing(kit, "#FFC23A"));
@@ -56,13 +60,14 @@ public static class ShoutModels
                     s.Extrude([new(-0.03f, 0.34f), new(0.16f, 0.34f), new(0.05f, 0.05f), new(-0.14f, 0.05f)], 0.08f, Matrix4x4.Identity, ShapeBuilder.Base);
                     s.Extrude([new(-0.14f, 0.07f), new(0.15f, 0.07f), new(0.12f, -0.03f), new(-0.17f, -0.03f)], 0.08f, Matrix4x4.Identity, ShapeBuilder.Base);
                     s.Extrude([new(-0.01f, -0.02f), new(0.15f, -0.02f), new(-0.13f, -0.38f)], 0.08f, Matrix4x4.Identity, ShapeBuilder.Base);
-                }), Glowing(kit, "#D4FF3A"));
+                }), Glowing(kit, "#4FD8FF"));
                 break;
             case "Note":
+                // Seen from +Z, +X is on the viewer's left: the head sits at +X so the note reads the right way round.
                 Add(root, "Shape", Mesh(kit, "note", s => s
-                    .Ball(new Vector3(-0.07f, -0.17f, 0f), new Vector3(0.22f, 0.16f, 0.1f), ShapeBuilder.Base, 10, 6, MathUtil.Euler(0f, 0f, 20f))
-                    .Box(new Vector3(0.03f, 0.04f, 0f), new Vector3(0.045f, 0.42f, 0.07f), ShapeBuilder.Base)
-                    .Box(new Vector3(0.1f, 0.19f, 0f), new Vector3(0.17f, 0.055f, 0.07f), ShapeBuilder.Base, MathUtil.Euler(0f, 0f, -35f))), Glowing(kit, "#C77DFF"));
+                    .Ball(new Vector3(0.07f, -0.17f, 0f), new Vector3(0.22f, 0.16f, 0.1f), ShapeBuilder.Base, 10, 6, MathUtil.Euler(0f, 0f, -20f))
+                    .Box(new Vector3(-0.03f, 0.04f, 0f), new Vector3(0.045f, 0.42f, 0.07f), ShapeBuilder.Base)
+                    .Box(new Vector3(-0.1f, 0.19f, 0f), new Vector3(0.17f, 0.055f, 0.07f), ShapeBuilder.Base, MathUtil.Euler(0f, 0f, 35f))), Glowing(kit, "#C77DFF"));
                 break;
             case "Skull":
                 Add(root, "Shape", Mesh(kit, "skull", s => s
@@ -107,7 +112,8 @@ public static class ShoutModels
     private static Material Glowing(ModelKit kit, string hex)
     {
         var c = Color.FromHex(hex);
-        return kit.Glow(c, c * 0.9f);
+        // Enough glow to shine in any light, not so much that the hue washes out to white.
+        return kit.Glow(c, c * 0.6f);
     }
 
     private static void Add(SceneObject root, string name, Mesh mesh, Material material)
