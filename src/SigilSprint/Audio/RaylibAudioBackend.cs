@@ -66,30 +66,34 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlaySound(voice.Alias);
     }
 
+    // After Dispose every voice is gone; a source still holding one must not touch it again.
+    private Voice? LiveVoice(AudioSource source) => !disposed && source.BackendData is Voice v ? v : null;
+
     public void Stop(AudioSource source)
     {
-        if (source.BackendData is Voice v) Raylib.StopSound(v.Alias);
+        if (LiveVoice(source) is Voice v) Raylib.StopSound(v.Alias);
     }
 
     public void Pause(AudioSource source)
     {
-        if (source.BackendData is Voice v) Raylib.PauseSound(v.Alias);
+        if (LiveVoice(source) is Voice v) Raylib.PauseSound(v.Alias);
     }
 
     public void Resume(AudioSource source)
     {
-        if (source.BackendData is Voice v) Raylib.ResumeSound(v.Alias);
+        if (LiveVoice(source) is Voice v) Raylib.ResumeSound(v.Alias);
     }
 
     public void Refresh(AudioSource source)
     {
-        if (source.BackendData is Voice v) Apply(source, v);
+        if (LiveVoice(source) is Voice v) Apply(source, v);
     }
 
     public void Release(AudioSource source)
     {
-        if (source.BackendData is not Voice v) return;
-        source.BackendData = null;
+        var v = LiveVoice(source);
+        if (source.BackendData is Voice) source.BackendData = null;
+        if (v == null) return;
         Unload(v);
         voices.Remove(v);
     }
@@ -130,7 +134,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         var clip = source.Clip;
         if (clip == null || disposed) return null;
-        if (source.BackendData is Voice v)
+        if (LiveVoice(source) is Voice v)
         {
             if (ReferenceEquals(v.Clip, clip)) return v;
             Release(source);

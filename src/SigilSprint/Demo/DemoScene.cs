@@ -1,7 +1,9 @@
 using System.Numerics;
 using SigilSprint.Engine;
+using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
+using SigilSprint.Game.Audio;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Screens;
 using SigilSprint.Graphics;
@@ -101,8 +103,11 @@ internal sealed class DemoScene
         var strokeObject = new SceneObject("Stroke");
         var stroke = strokeObject.AddComponent<DemoStroke>();
         var button = BuildHud();
+        var click = button.SceneObject.AddComponent<AudioSource>();
+        click.Clip = SoundBank.Create(SFX.btn_click);
         var demo = new DemoScene(engine, camera, sun, stroke, button);
         demo.ApplyPalette(0);
+        button.OnClick.AddListener(click.Play);
         button.OnClick.AddListener(demo.NextPalette);
         return demo;
     }

@@ -31,16 +31,12 @@ internal sealed class WorldPass
         public float Distance;
     }
 
-    private sealed class BlendOrder : IComparer<BlendItem>
+    // PERF: a cached delegate; sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<BlendItem> BlendOrder = static (a, b) =>
     {
-        public static readonly BlendOrder Instance = new();
-
-        public int Compare(BlendItem a, BlendItem b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-        }
-    }
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+    };
 
     private readonly LitShader shader;
     private readonly GpuMeshes meshes;
@@ -201,7 +197,7 @@ internal sealed class WorldPass
     private void DrawBlended(RenderWorld world)
     {
         if (blendCount == 0) return;
-        Array.Sort(blend, 0, blendCount, BlendOrder.Instance);
+        blend.AsSpan(0, blendCount).Sort(BlendOrder);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         // Sprites without a billboard show from both sides.

@@ -21,6 +21,7 @@ internal sealed class FramePacer
     private double busyTotal;
     private double busyWorst;
     private double steadyStart = -1.0;
+    private long steadyAllocated;
 
     public FramePacer(double framesPerSecond) => frameSeconds = 1.0 / framesPerSecond;
 
@@ -37,6 +38,10 @@ internal sealed class FramePacer
     /// <summary>Frames per second after the first ten, on the wall clock.</summary>
     public double SteadyFramesPerSecond =>
         steadyStart >= 0.0 && Frames > SteadyAfter ? (Frames - SteadyAfter) / Math.Max(1e-9, watch.Elapsed.TotalSeconds - steadyStart) : 0.0;
+
+    /// <summary>Managed bytes this thread allocated per frame after the first ten.</summary>
+    public double SteadyBytesPerFrame =>
+        Frames > SteadyAfter ? (GC.GetAllocatedBytesForCurrentThread() - steadyAllocated) / (double)(Frames - SteadyAfter) : 0.0;
 
     private const int SteadyAfter = 10;
 
@@ -59,6 +64,10 @@ internal sealed class FramePacer
         double left = nextDue - now;
         if (left > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
         while (watch.Elapsed.TotalSeconds < nextDue) Thread.SpinWait(64);
-        if (Frames == SteadyAfter) steadyStart = watch.Elapsed.TotalSeconds;
+        if (Frames == SteadyAfter)
+        {
+            steadyStart = watch.Elapsed.TotalSeconds;
+            steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 }

@@ -74,6 +74,9 @@ internal static class WindowRunner
         }
         finally
         {
+            // The engine outlives the window: its objects go later and must find no raylib behind them.
+            AudioSystem.Of(engine).Backend = new SilentAudioBackend();
+            InputSystem.Of(engine).Source = null;
             renderer?.Dispose();
             font?.Dispose();
             if (audio is IDisposable d) d.Dispose();
@@ -109,7 +112,7 @@ internal static class WindowRunner
         double seconds = pacer.ElapsedSeconds;
         double busy = pacer.AverageBusySeconds;
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Drew {pacer.Frames} frames in {seconds:0.00} s, {pacer.SteadyFramesPerSecond:0.0} per second after start-up at a cap of {FramesPerSecond}; a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms."));
+            $"Drew {pacer.Frames} frames in {seconds:0.00} s, {pacer.SteadyFramesPerSecond:0.0} per second after start-up at a cap of {FramesPerSecond}; a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms; {pacer.SteadyBytesPerFrame:0} bytes allocated per frame."));
         if (options.Screenshot != null && renderer.CaptureWritten != true)
         {
             logger.Error($"No screenshot was written to {options.Screenshot}.");
