@@ -257,7 +257,13 @@ public sealed class EnemyControl : Behaviour
         }
 
         StartRoutine(DestroyLater());
-        switchMaterial?.SwichToMat_Gray();
+        if (switchMaterial != null)
+        {
+            switchMaterial.SwichToMat_Gray();
+            // A switch on a model of many parts greys the whole model below it.
+            if (switchMaterial.mat_disable != null && switchMaterial.SceneObject != SceneObject)
+                MeshRenderer.SetMaterialSwapInChildren(switchMaterial.SceneObject, switchMaterial.mat_disable);
+        }
         CreditFever(isHalfFever);
         if (typeCur == Type.Thief)
         {

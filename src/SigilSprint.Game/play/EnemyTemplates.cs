@@ -6,11 +6,11 @@ using SigilSprint.Engine.Rendering;
 namespace SigilSprint.Game.Play;
 
 /// <summary>
-/// Stand-in enemy figures built from primitives (a capsule body and a sphere head, a box car, a
-/// cylinder hydrant), registered as "Enemies/Human", "Enemies/Car", "Enemies/Water" and
-/// "Enemies/Thief" unless content has put its own models there. Each carries its kind component,
-/// a mover tagged "enemy", a fall marker, a one-part ragdoll where the kind needs one, and a row
-/// of candidate symbols.
+/// The enemy paths "Enemies/Human", "Enemies/Car", "Enemies/Water" and "Enemies/Thief" (filled
+/// with <see cref="EnemyModelTemplates"/>), the candidate symbols every enemy carries, and light
+/// stand-ins built from primitives (a capsule body and a sphere head, a box car, a cylinder
+/// hydrant) for tests that want a one-part ragdoll. Each carries its kind component, a mover
+/// tagged "enemy", a fall marker and a row of candidate symbols.
 /// </summary>
 public static class EnemyTemplates
 {
@@ -21,14 +21,17 @@ public static class EnemyTemplates
 
     public static string PathFor(EnemyControl.Type kind) => Folder + kind;
 
-    /// <summary>Registers the stand-ins at every kind's path still free.</summary>
+    /// <summary>
+    /// Registers the enemies built on the game's models at every kind's path. The bare models
+    /// share some of these paths and only fill them when nothing else has, so the full enemies
+    /// take them whichever registers first.
+    /// </summary>
     public static void Register(ResourceRegistry resources)
     {
         foreach (var kind in Enum.GetValues<EnemyControl.Type>())
         {
-            if (resources.Contains(PathFor(kind))) continue;
             var k = kind;
-            resources.RegisterTemplate(PathFor(kind), () => Build(k));
+            resources.RegisterTemplate(PathFor(kind), () => EnemyModelTemplates.Build(k));
         }
     }
 
@@ -189,7 +192,7 @@ public static class EnemyTemplates
         return 1.1f;
     }
 
-    private static void BuildSymbols(SceneObject root, EnemyControl enemy, float height, int count)
+    internal static void BuildSymbols(SceneObject root, EnemyControl enemy, float height, int count)
     {
         var row = new SceneObject("Symbols", root.Transform);
         row.Transform.LocalPosition = new Vector3(0f, height, 0f);
