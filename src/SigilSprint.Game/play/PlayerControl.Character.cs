@@ -2,6 +2,8 @@ using System.Numerics;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Audio;
+using SigilSprint.Game.Fx;
 
 namespace SigilSprint.Game.Play;
 
@@ -66,10 +68,17 @@ public sealed partial class PlayerControl
         // Filled in with the enemy/player/fever/effects work.
     }
 
+    /// <summary>Run over by the car at <paramref name="from"/>: the attempt is lost and the ragdoll thrown away from the car.</summary>
     public void DieByCar(Vector3 from)
     {
-        // Filled in with the enemy/player/fever/effects work.
-        _ = from;
+        var gameplay = Gameplay.Instance;
+        if (gameplay == null || !gameplay.IsPlaying()) return;
+        var ragdoll = characterControl?.dragdoll;
+        var hip = ragdoll != null && ragdoll.rigidbodies.Length > 0 ? ragdoll.rigidbodies[0] : null;
+        EffectManager.Create(EffectManager.Hit, hip != null ? hip.Transform.Position : Transform.Position, null, null);
+        gameplay.Game_Die();
+        SoundManager.Play_SFX(MyUtils.Random50_50() ? SFX.hit : SFX.hit2);
+        ragdoll?.Force2(PathMath.Normalized(Transform.Position - from) * carForce + Vector3.UnitY * carForceUP);
     }
 
     public void Anim_Win()
