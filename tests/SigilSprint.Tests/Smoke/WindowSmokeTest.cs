@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text;
+using System.Text.RegularExpressions;
 using SigilSprint.Demo;
 using SigilSprint.Game.Screens;
 using EngineColor = SigilSprint.Engine.Rendering.Color;
@@ -38,7 +39,8 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
         string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
         Assert.Contains("Screenshot written", log);
-        Assert.DoesNotContain("ERROR", log.ToUpperInvariant().Replace("0 ERRORS", ""));
+        // Lines are "date time Level message"; no error may have been logged.
+        Assert.DoesNotMatch(new Regex(@"^\S+ \S+ Error\b", RegexOptions.Multiline), log);
         Assert.DoesNotContain("U+5173", log);
 
         var png = PngImage.Load(shot);
