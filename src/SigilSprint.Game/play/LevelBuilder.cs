@@ -127,6 +127,11 @@ public static class LevelBuilder
         var groundSize = new Vector3(max.X - min.X + 120f, 0.1f, max.Z - min.Z + 160f);
         Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
             new Vector3((min.X + max.X) * 0.5f, min.Y - 0.2f, (min.Z + max.Z) * 0.5f), Quaternion.Identity);
+        // What ragdolls and thrown cars land on. Its top is just under the road, so the movers
+        // walking at road level never touch it.
+        var floor = new SceneObject("Floor", street.Transform);
+        floor.Transform.LocalPosition = new Vector3((min.X + max.X) * 0.5f, min.Y - 0.08f, (min.Z + max.Z) * 0.5f);
+        floor.AddComponent<BoxCollider>().Size = groundSize;
 
         // Pavements stop short of a corner by this much, so a turn never lays one across the road.
         const float CornerClear = RoadWidth * 0.5f + PavementWidth;
