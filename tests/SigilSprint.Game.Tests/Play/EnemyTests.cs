@@ -327,6 +327,55 @@ public sealed class EnemyTests
         }
     }
 
+    [Fact]
+    public void Active_people_walk_and_thieves_run_and_a_loss_stands_every_active_enemy_still()
+    {
+        using var play = Started(Level(Enemy(EnemyControl.Type.Human, 3f, 40f), Enemy(EnemyControl.Type.Thief, -3f, 40f)));
+        var person = (ObjectHuman)play.Level.enemyList[0].objectControl!;
+        var thief = (ObjectThief)play.Level.enemyList[1].objectControl!;
+        Assert.Equal((int)EnemyControl.enumHumanAnim.idle, person.anim!.GetInteger(EnemyControl.AnimParameter));
+        StepUntilActive(play);
+        Assert.Equal((int)EnemyControl.enumHumanAnim.walk, person.anim.GetInteger(EnemyControl.AnimParameter));
+        Assert.Equal((int)EnemyControl.enumHumanAnim.run, thief.anim!.GetInteger(EnemyControl.AnimParameter));
+
+        play.Gameplay.Game_Die();
+        play.Step();
+        Assert.Equal((int)EnemyControl.enumHumanAnim.idle, person.anim.GetInteger(EnemyControl.AnimParameter));
+        Assert.Equal((int)EnemyControl.enumHumanAnim.idle, thief.anim.GetInteger(EnemyControl.AnimParameter));
+    }
+
+    [Theory]
+    [InlineData(EnemyControl.Type.Human)]
+    [InlineData(EnemyControl.Type.Thief)]
+    [InlineData(EnemyControl.Type.Car)]
+    public void A_dead_enemy_greys_as_a_whole_but_its_loot_and_symbols_keep_their_colours(EnemyControl.Type kind)
+    {
+        using var world = new HeadlessWorld();
+        var level = new SceneObject("Level").AddComponent<LevelControl>();
+        var runner = new SceneObject("Runner").AddComponent<PlayerControl>();
+        var enemy = EnemyModelTemplates.Build(kind).GetComponent<EnemyControl>()!;
+        enemy.Init(level, runner, isTuroial: false);
+        enemy.ActivePattern();
+        var grey = enemy.switchMaterial!.mat_disable;
+        Assert.NotNull(grey);
+
+        enemy.Die(Vector3.Zero, false, 1f);
+
+        var model = enemy.switchMaterial.SceneObject;
+        Assert.NotSame(enemy.SceneObject, model);
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.Same(grey, r.MaterialSwap));
+        if (enemy.objectControl is ObjectThief thief)
+        {
+            Assert.True(thief.cash!.ActiveSelf);
+            var loot = new List<MeshRenderer>();
+            thief.cash.GetComponentsInChildren(loot);
+            Assert.All(loot, r => Assert.Null(r.MaterialSwap));
+        }
+    }
+
     [Theory]
     [InlineData(EnemyControl.Type.Human, 10, 1)]
     [InlineData(EnemyControl.Type.Human, 10, 2)]
