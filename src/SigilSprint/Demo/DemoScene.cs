@@ -97,7 +97,7 @@ internal sealed class DemoScene
         BuildTree(scenery, new Vector3(4.6f, 0.18f, 31f));
         BuildCar(scenery, new Vector3(2.1f, 0f, 17f), Color.FromHex("#D62828"));
         BuildRunner(new Vector3(0f, 0f, 2.5f));
-        BuildCoins(engine);
+        BuildCoins();
         BuildDust(new Vector3(0f, 0.1f, 2.3f));
 
         var strokeObject = new SceneObject("Stroke");
@@ -284,7 +284,7 @@ internal sealed class DemoScene
 
     // ----- world sprites and particles -----
 
-    private static void BuildCoins(GameEngine engine)
+    private static void BuildCoins()
     {
         var sprite = Sprite.Create(Icons.Coin(128), 128f, "Coin");
         for (int i = 0; i < 3; i++)

@@ -61,16 +61,12 @@ internal sealed class WorldPass
         this.particleImage = particleImage;
     }
 
-    /// <summary>Meshes drawn by the last camera, for the frame statistics.</summary>
-    public int LastDrawCalls { get; private set; }
-
     /// <summary>
     /// Draws <paramref name="camera"/> into <paramref name="viewport"/> of the bound target of
     /// <paramref name="targetWidth"/> x <paramref name="targetHeight"/> pixels.
     /// </summary>
     public unsafe void Draw(RenderWorld world, Camera camera, PixelViewport viewport, int targetWidth, int targetHeight)
     {
-        LastDrawCalls = 0;
         if (viewport.IsEmpty) return;
         current = camera;
         Clear(camera, viewport);
@@ -161,7 +157,6 @@ internal sealed class WorldPass
         for (int p = 0; p < parts.Length; p++)
         {
             Raylib.DrawMesh(parts[p], shader.Material, model);
-            LastDrawCalls++;
         }
     }
 
