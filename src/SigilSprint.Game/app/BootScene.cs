@@ -5,6 +5,7 @@ using SigilSprint.Game.Audio;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;
+using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.App;
@@ -51,10 +52,13 @@ public static class BootScene
         list.Add(Pop<UIContinueHandler>(parent, "UIContinue", GUIHideAction.Destroy));
         list.Add(Slide<UIShopHandler>(parent, "UIShop", GUIAnimShowHide.MoveHorizontal, GUIHideAction.Disable));
         list.Add(Drop<UICoinHandler>(parent, "UICoin", GUIHideAction.Disable));
-        list.Add(Pop<UICheatHandler>(parent, "UICheat", GUIHideAction.Disable));
+        // The cheat panel holds game time at 0.001, which would freeze a transition on game time.
+        list.Add(Plain<UICheatHandler>(parent, "UICheat", GUIHideAction.Disable));
         list.Add(Pop<UIGachaHandler>(parent, "UIGacha", GUIHideAction.Destroy));
         list.Add(Pop<UIKeyHandler>(parent, "UIKey", GUIHideAction.Destroy));
         list.Add(Pop<UIRatingHandler>(parent, "UIRating", GUIHideAction.Destroy));
+        // F1 for the cheat panel, in runs that allow cheats; it lives as long as the manager.
+        new SceneObject("CheatKey", parent).AddComponent<CheatKey>();
         return manager;
     }
 
