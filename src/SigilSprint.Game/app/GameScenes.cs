@@ -51,6 +51,10 @@ public static class GameScenes
         ScreenTemplates.RegisterHudScreens(resources);
         ScreenTemplates.RegisterRewardScreens(resources);
         ScreenTemplates.RegisterContinueScreen(resources);
+        ScreenTemplates.RegisterKeyChest(resources);
+        ScreenTemplates.RegisterLuckyWheel(resources);
+        ScreenTemplates.RegisterPrompts(resources);
+        ScreenTemplates.RegisterCheatPanel(resources);
         PlayScene.RegisterContent(resources);
     }
 
