@@ -11,6 +11,7 @@ public sealed class FaceToMainCamera : Behaviour
 
     protected override void OnUpdate()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (!cam.IsAlive()) cam = Gameplay.Instance?.mainCamera;
+        if (cam.IsAlive()) Transform.LookAt(cam.Transform.Position);
     }
 }

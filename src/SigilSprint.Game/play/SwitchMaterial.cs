@@ -10,13 +10,14 @@ public sealed class SwitchMaterial : Behaviour
     public Material? mat_active;
     public Material? mat_disable;
 
+    // Both are drawn in place of the renderer's own material, which stays as it was.
     public void SwitchMat_Active()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (meshRender != null) meshRender.MaterialSwap = mat_active;
     }
 
     public void SwichToMat_Gray()
     {
-        // Filled in with the enemy/player/fever/effects work.
+        if (meshRender != null) meshRender.MaterialSwap = mat_disable;
     }
 }

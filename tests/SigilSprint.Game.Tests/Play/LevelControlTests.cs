@@ -26,7 +26,9 @@ public sealed class LevelControlTests
 
         play.StepUntil(() => group.isTrigger, what: "the group trigger");
         Assert.InRange(play.Runner.Transform.Position.Z, 9f, 10.5f);
-        Assert.Equal(0f, play.Gameplay.cameraMan.countDelayBack);
+        // Cleared by the activation, then run down by the pivot in the same frame: straight ahead at once.
+        Assert.InRange(play.Gameplay.cameraMan.countDelayBack, -0.05f, 0f);
+        Assert.Equal(Quaternion.Identity, play.Gameplay.cameraMan.Transform.LocalRotation);
         Assert.Null(play.Gameplay.cameraMan.target);
         Assert.Same(FirstEnemy(play), group.listEnemies.Single());
     }
