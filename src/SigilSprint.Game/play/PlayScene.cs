@@ -29,6 +29,7 @@ public static class PlayScene
     {
         EnemyTemplates.Register(resources);
         DecorationTemplates.Register(resources);
+        RunnerContent.Register(resources);
         return LevelLibrary.Register(resources);
     }
 
@@ -46,6 +47,7 @@ public static class PlayScene
 
         new SceneObject("GameConstants").AddComponent<GameConstants>();
         if (EffectManagerBase.Instance == null) new SceneObject("EffectManager").AddComponent<EffectManager>();
+        if (EndCamera.Instance == null) EndCamera.Create();
 
         var gameplayObject = new SceneObject("Gameplay");
         var gameplay = gameplayObject.AddComponent<Gameplay>();
@@ -55,6 +57,7 @@ public static class PlayScene
         gameplay.playerControl = runner;
 
         BuildCamera(gameplay, runner);
+        RunnerContent.Dress(runner);
 
         gameplay.keyControl = BuildKey();
         gameplay.pointerParticle = Effect("Pointer", null, looping: true, playOnEnable: true, new Color(1f, 0.9f, 0.3f), rate: 12f);
