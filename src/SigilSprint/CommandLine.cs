@@ -14,6 +14,7 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
+    public bool Demo { get; private set; }
 
     public const string Usage = """
         Usage: SigilSprint [options]
@@ -26,6 +27,7 @@ public sealed class CommandLine
           --cheats                allow the cheat panel (F1)
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
+          --demo                  show the renderer's demo street instead of the game
           --help                  this text
         """;
 
@@ -62,6 +64,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--demo": c.Demo = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default:
                     error = $"Unknown argument '{a}'.";

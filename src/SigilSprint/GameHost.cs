@@ -62,7 +62,7 @@ public static class GameHost
                 Clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock(),
             }))
             {
-                code = options.Headless ? HeadlessRunner.Run(engine, options) : WindowRunner.Run(engine, options);
+                code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder) : WindowRunner.Run(engine, options, store.Folder);
             }
             if (code == ExitOk && logger.ErrorCount > 0) code = ExitErrorsLogged;
             logger.Info($"SigilSprint stopped with exit code {code} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");

@@ -14,11 +14,16 @@ internal sealed class StrokePass
     public void Draw(IStrokeLine line, in Letterbox letterbox)
     {
         if (!line.Visible) return;
-        var points = line.Points;
+        Draw(line.Points, line.Color, line.Width, letterbox);
+    }
+
+    /// <summary>One stroke of points in reference coordinates, <paramref name="width"/> reference pixels thick.</summary>
+    public void Draw(ReadOnlySpan<Vector2> points, SigilSprint.Engine.Rendering.Color color, float width, in Letterbox letterbox)
+    {
         if (points.Length == 0) return;
-        line.Color.ToBytes(out byte r, out byte g, out byte b, out byte a);
+        color.ToBytes(out byte r, out byte g, out byte b, out byte a);
         if (a == 0) return;
-        float half = MathF.Max(0.5f, line.Width * letterbox.Scale * 0.5f);
+        float half = MathF.Max(0.5f, width * letterbox.Scale * 0.5f);
         float core = MathF.Max(0f, half - 0.5f);
         float outer = half + 0.5f;
 

@@ -4,23 +4,38 @@ using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
+using SigilSprint.Game.App;
+using SigilSprint.Game.Screens;
+using SigilSprint.Game.Services;
 
 namespace SigilSprint.Host;
 
 /// <summary>
 /// What the window and the headless loop set up alike, so a headless run exercises the same game:
-/// the engine's systems in frame order, then the first scene.
+/// the engine's systems in frame order, the services, then the boot scene (or the demo street).
 /// </summary>
 internal static class EngineSetup
 {
-    /// <summary>Adds the systems and builds the start scene; the window installs its backends afterwards.</summary>
-    public static DemoScene Prepare(GameEngine engine)
+    /// <summary>Adds the systems and requests the first scene; the window installs its backends afterwards.</summary>
+    /// <returns>The demo scene with <c>--demo</c>, otherwise null (the game boots).</returns>
+    public static DemoScene? Prepare(GameEngine engine, CommandLine options, string? dataFolder, bool headless)
     {
         // Input first: the UI reads the pointer in its own begin-frame step right after.
         InputSystem.Of(engine);
         UISystem.Of(engine);
         AudioSystem.Of(engine);
         RenderWorld.Of(engine);
-        return DemoScene.Build(engine);
+        if (options.Demo) return DemoScene.Build(engine);
+
+        IAdPresenter presenter = headless || options.Autoplay ? new HeadlessAdPresenter() : new AdCard();
+        GameServices.UseDesktop(new ServiceOptions
+        {
+            DataFolder = dataFolder,
+            AdPresenter = presenter,
+            // A headless run stays deterministic: it never asks the operating system about the network.
+            CheckNetwork = !headless,
+        });
+        GameScenes.Boot(engine);
+        return null;
     }
 }

@@ -10,9 +10,9 @@ namespace SigilSprint.Host;
 /// </summary>
 internal static class HeadlessRunner
 {
-    public static int Run(GameEngine engine, CommandLine options)
+    public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
     {
-        EngineSetup.Prepare(engine);
+        EngineSetup.Prepare(engine, options, dataFolder, headless: true);
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();
         int done = 0;

@@ -23,7 +23,7 @@ internal static class WindowRunner
     public const int FramesPerSecond = 60;
     public const string Title = "SigilSprint";
 
-    public static int Run(GameEngine engine, CommandLine options)
+    public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
     {
         var logger = engine.Logger;
         string? noDisplay = DisplayProbe.WhyNoDisplay();
@@ -61,12 +61,12 @@ internal static class WindowRunner
             font = GameFont.Load(logger) ?? GameFont.BuiltIn();
             audio = RaylibAudioBackend.Open(logger);
 
-            var demo = EngineSetup.Prepare(engine);
+            var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
             AudioSystem.Of(engine).Backend = audio;
             InputSystem.Of(engine).Source = new RaylibInputSource();
             UISystem.Of(engine).FontMetrics = font;
             renderer = new WindowRenderer(shader, font);
-            renderer.AddStroke(demo.Stroke);
+            if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 

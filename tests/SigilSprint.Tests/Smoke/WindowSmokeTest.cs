@@ -33,7 +33,7 @@ public sealed class WindowSmokeTest : IDisposable
         keep = true;
         string shot = Path.Combine(folder, "shots", "last frame.png");
         string data = Path.Combine(folder, "data");
-        var run = RunGame(["--frames", "90", "--screenshot", shot, "--data-dir", data]);
+        var run = RunGame(["--demo", "--frames", "90", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
