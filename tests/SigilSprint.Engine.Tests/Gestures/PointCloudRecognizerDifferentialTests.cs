@@ -17,7 +17,9 @@ public class PointCloudRecognizerDifferentialTests
 
     [Theory]
     [InlineData(32, 10)]
+    [InlineData(3, 2)]
     [InlineData(8, 2)]
+    [InlineData(13, 2)]
     [InlineData(20, 2)]
     [InlineData(48, 2)]
     [InlineData(64, 1)]
@@ -34,7 +36,7 @@ public class PointCloudRecognizerDifferentialTests
             for (int t = 0; t < pattern.TemplateCount; t++)
             {
                 for (int i = 0; i < drawingsPerTemplate; i++)
-                    drawings.Add(PlayersDrawing(pattern.GetTemplate(t), i % 5 / 4f, random));
+                    drawings.Add(PlayersDrawing(pattern.GetTemplate(t), (t * drawingsPerTemplate + i) % 5 / 4f, random));
             }
         }
 
@@ -117,7 +119,41 @@ public class PointCloudRecognizerDifferentialTests
             Assert.Equal(id, recognizer.Recognize(SyntheticGlyphs.Template(id, strokes).Points).Id);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(16)]
+    public void Lattice_drawings_with_equally_near_points_give_the_full_search_answer(int sampleCount)
+    {
+        // Corners on a coarse lattice make many points exactly as far from one point as from
+        // another, so which of them the matching takes must follow the full search too.
+        var random = new Random(271 + sampleCount);
+        var mismatches = new List<string>();
+        for (int set = 0; set < 12; set++)
+        {
+            var recognizer = new PointCloudRecognizer(sampleCount) { MinimumScore = 0 };
+            for (int t = 0; t < 12; t++)
+                recognizer.AddTemplate(new GestureTemplate("t" + t, LatticeDrawing(random)));
+            var drawings = new List<GesturePoint[]>();
+            for (int i = 0; i < 40; i++)
+                drawings.Add(LatticeDrawing(random));
+
+            foreach (string mismatch in Mismatches(recognizer, drawings))
+                mismatches.Add($"set {set}, {mismatch}");
+        }
+
+        Assert.True(mismatches.Count == 0, $"{mismatches.Count} lattice drawings differ:\n" + string.Join("\n", mismatches.Take(10)));
+    }
+
     private static void AssertSameAsFullSearch(PointCloudRecognizer recognizer, List<GesturePoint[]> drawings)
+    {
+        var mismatches = Mismatches(recognizer, drawings);
+        Assert.True(mismatches.Count == 0, $"{mismatches.Count} of {drawings.Count} drawings differ:\n" + string.Join("\n", mismatches.Take(10)));
+    }
+
+    private static List<string> Mismatches(PointCloudRecognizer recognizer, List<GesturePoint[]> drawings)
     {
         var mismatches = new List<string>();
         for (int i = 0; i < drawings.Count; i++)
@@ -128,7 +164,7 @@ public class PointCloudRecognizerDifferentialTests
                 mismatches.Add($"drawing {i}: recognizer {actual}, full search {expected}");
         }
 
-        Assert.True(mismatches.Count == 0, $"{mismatches.Count} of {drawings.Count} drawings differ:\n" + string.Join("\n", mismatches.Take(10)));
+        return mismatches;
     }
 
     /// <summary>
@@ -209,6 +245,21 @@ public class PointCloudRecognizerDifferentialTests
 
         random.Shuffle(drawn);
         return StrokeSynth.ToGesturePoints(drawn);
+    }
+
+    private static GesturePoint[] LatticeDrawing(Random random)
+    {
+        int size = 2 + random.Next(3);
+        var points = new List<GesturePoint>();
+        int strokes = 1 + random.Next(2);
+        for (int s = 0; s < strokes; s++)
+        {
+            int corners = 2 + random.Next(3);
+            for (int c = 0; c < corners; c++)
+                points.Add(new GesturePoint(random.Next(size + 1) * 64, random.Next(size + 1) * 64, s));
+        }
+
+        return points.ToArray();
     }
 
     private static PatternSet LoadShippedPatterns()
