@@ -51,6 +51,9 @@ public sealed class GachaManager : SingletonMono<GachaManager>
     /// <summary>What segment 0 offers, written under its picture.</summary>
     public Text? txtJackpot;
 
+    /// <summary>When set, the segment the next spin draws (before the jackpot counter); for tests, never set by the game.</summary>
+    internal int? forcedIndex;
+
     private readonly List<ShopData> candidates = new();
     private bool isSpinning;
 
@@ -129,6 +132,11 @@ public sealed class GachaManager : SingletonMono<GachaManager>
         if (glowParticle != null) glowParticle.SceneObject.SetActive(false);
 
         int index = MyUtils.RandomIndexWithArrayRate(rateArray);
+        if (forcedIndex is int forced)
+        {
+            index = forced;
+            forcedIndex = null;
+        }
         var record = GSystemBase.userData;
         // A counter below 0 (an edited record) forces the jackpot as 0 does, rather than never again.
         if (record != null && record.spinTurnToJackpot <= 0)
