@@ -38,8 +38,9 @@ public sealed class EndCamera : SingletonMonoPersistent<EndCamera>
         end.holder = stand.Transform;
 
         var camObject = new SceneObject("Camera", root.Transform);
-        camObject.Transform.LocalPosition = new Vector3(0f, 1.35f, -5.2f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(6f, 0f, 0f);
+        // The dancer fills the free band between the win screen's banner and its reward.
+        camObject.Transform.LocalPosition = new Vector3(0f, 1f, -8f);
+        camObject.Transform.LocalRotation = MathUtil.Euler(6.4f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.NearClipPlane = 0.3f;

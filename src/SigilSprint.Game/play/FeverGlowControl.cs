@@ -67,10 +67,10 @@ public sealed class FeverGlowControl : SingletonMono<FeverGlowControl>
                 float u = (x + 0.5f) / ImageSize * 2f - 1f;
                 float v = (y + 0.5f) / ImageSize * 2f - 1f;
                 // A band along the borders, deeper in the corners, fading to nothing in the middle.
-                float border = 1f - MathF.Min(1f - MathF.Abs(u), 1f - MathF.Abs(v)) / 0.38f;
+                float border = 1f - MathF.Min(1f - MathF.Abs(u), 1f - MathF.Abs(v)) / 0.3f;
                 border = MathUtil.Clamp01(border);
-                float radial = MathUtil.Clamp01((MathF.Sqrt(u * u + v * v) / 1.4142f - 0.55f) / 0.45f);
-                float a = MathF.Max(border * border, radial * radial) * 0.9f;
+                float radial = MathUtil.Clamp01((MathF.Sqrt(u * u + v * v) / 1.4142f - 0.6f) / 0.4f);
+                float a = MathF.Max(border * border, radial * radial) * 0.8f;
                 int i = (y * ImageSize + x) * 4;
                 pixels[i] = 255;
                 pixels[i + 1] = (byte)(255f - 60f * a);
