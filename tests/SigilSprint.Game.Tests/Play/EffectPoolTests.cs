@@ -232,4 +232,46 @@ public sealed class EffectPoolTests
         Assert.True(timed.IsDestroyed);
         Assert.True(asked.SceneObject.IsDestroyed);
     }
+
+    [Fact]
+    public void Emission_is_stopped_and_restored_to_its_first_rates_and_a_finished_effect_switches_itself_off()
+    {
+        using var world = new HeadlessWorld();
+        var group = new SceneObject("Group");
+        group.SetActive(false);
+        var top = group.AddComponent<ParticleEffect>();
+        top.EmissionRate = 12f;
+        var child = new SceneObject("Sparks", group.Transform).AddComponent<ParticleEffect>();
+        child.EmissionRate = 30f;
+        var control = group.AddComponent<ParticleControl>();
+        group.SetActive(true);
+
+        Assert.Equal(2, control.particles.Length);
+        control.StopEmission();
+        Assert.Equal(0f, top.EmissionRate);
+        Assert.Equal(0f, child.EmissionRate);
+        control.PlayEmission();
+        Assert.Equal(12f, top.EmissionRate);
+        Assert.Equal(30f, child.EmissionRate);
+        control.Set("Effects", 7);
+        Assert.All(group.GetComponentsInChildren<Renderer>(), r => Assert.Equal(("Effects", 7), (r.SortingLayerName, r.SortingOrder)));
+
+        var puff = new SceneObject("Puff");
+        var p = puff.AddComponent<ParticleEffect>();
+        p.Looping = false;
+        p.Duration = 0.1f;
+        p.EmissionRate = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 3));
+        p.Lifetime = new FloatRange(0.2f);
+        puff.AddComponent<PaticleSystem_AutoOff>().particle = p;
+        var follow = puff.AddComponent<ParticleFollow>();
+        var target = new SceneObject("Target").Transform;
+        follow.targetFollow = target;
+        target.Position = new Vector3(1f, 2f, 3f);
+        world.Step(3);
+        Assert.True(puff.ActiveSelf);
+        Assert.Equal(target.Position, puff.Transform.Position);
+        world.Engine.StepSeconds(0.4f, HeadlessWorld.Frame);
+        Assert.False(puff.ActiveSelf);
+    }
 }

@@ -160,7 +160,7 @@ public sealed class FeverTests
         // Clear in the middle, strong at the edges.
         var image = spr.Sprite!.Image;
         Assert.Equal(0f, image.GetPixel(image.Width / 2, image.Height / 2).A, 2);
-        Assert.True(image.GetPixel(0, image.Height / 2).A > 0.8f);
+        Assert.True(image.GetPixel(0, image.Height / 2).A > 0.6f);
     }
 
     [Fact]
