@@ -13,8 +13,8 @@ namespace SigilSprint.Graphics;
 /// Draws the UI's draw list into the letterboxed viewport: each graphic through its own
 /// transform (so turned and scaled elements draw as they hit-test), images as sprites, colour
 /// panels with rounded corners cut from one generated nine-slice texture, horizontal and vertical
-/// fills by clipping, radial fills as an exact fan over the rectangle, and texts with the bundled
-/// font and an optional outline.
+/// fills by clipping, radial fills as an exact fan over the rectangle, render textures of preview
+/// cameras, and texts with the bundled font and an optional outline.
 /// </summary>
 internal sealed class UiPass
 {
@@ -24,13 +24,15 @@ internal sealed class UiPass
     private static readonly Vector2[] OutlineDirections = MakeOutlineDirections();
 
     private readonly GpuTextures textures;
+    private readonly GpuRenderTargets targets;
     private readonly GameFont font;
     private readonly ImageData panel;
     private readonly Vector2[] fanPoints = new Vector2[RadialFan.MaxPoints];
 
-    public UiPass(GpuTextures textures, GameFont font)
+    public UiPass(GpuTextures textures, GpuRenderTargets targets, GameFont font)
     {
         this.textures = textures;
+        this.targets = targets;
         this.font = font;
         panel = Icons.RoundedPanel(PanelRadius * 2 + 2, PanelRadius * 2 + 2, PanelRadius);
     }
@@ -62,6 +64,9 @@ internal sealed class UiPass
                     break;
                 case UIText text:
                     DrawText(text);
+                    break;
+                case RawImage raw:
+                    DrawRaw(raw);
                     break;
             }
             Rlgl.PopMatrix();
@@ -110,6 +115,27 @@ internal sealed class UiPass
             return;
         }
         NineSlice(texture, rect, radius, clip, color);
+    }
+
+    // The camera drew into the texture before the frame began; render textures are stored upside down.
+    private void DrawRaw(RawImage raw)
+    {
+        if (raw.Texture == null) return;
+        var rect = raw.GetDrawRect();
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var texture = targets.Get(raw.Texture).Texture;
+        var color = RlConvert.ToRl(raw.DrawColor);
+        RlBatch.BeginTexturedQuads(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(rect.Left, rect.Top);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(rect.Left, rect.Bottom);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(rect.Right, rect.Bottom);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(rect.Right, rect.Top);
+        RlBatch.End();
     }
 
     private static UIRect SpriteSource(Sprite sprite) => new(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);

@@ -35,7 +35,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     {
         this.shader = shader;
         worldPass = new WorldPass(shader, meshes, textures, Icons.SoftDot());
-        uiPass = new UiPass(textures, font);
+        uiPass = new UiPass(textures, targets, font);
     }
 
     /// <summary>The letterbox of the last drawn frame, in framebuffer pixels.</summary>
