@@ -28,6 +28,7 @@ public static class BootScene
         new SceneObject(GSystemName).AddComponent<GSystem>();
         BuildScreenManager();
         BuildManagers();
+        ShopCamera.Create();
         ServiceObjects.Build();
     }
 

@@ -51,6 +51,7 @@ public static class GameScenes
         ScreenTemplates.RegisterHudScreens(resources);
         ScreenTemplates.RegisterRewardScreens(resources);
         ScreenTemplates.RegisterContinueScreen(resources);
+        ScreenTemplates.RegisterShopScreen(resources);
         ScreenTemplates.RegisterKeyChest(resources);
         ScreenTemplates.RegisterLuckyWheel(resources);
         ScreenTemplates.RegisterPrompts(resources);
