@@ -16,6 +16,9 @@ public sealed partial class UIKey
     private static readonly Vector2 WindowCentre = new(540f, 800f);
     private static readonly Vector2 WindowSize = new(660f, 760f);
 
+    /// <summary>Pixels of the reveal's picture: the window's reference size.</summary>
+    public static readonly (int X, int Y) PreviewPixels = (636, 736);
+
     private static AnimatorController? presentation;
 
     /// <summary>The chest's presentation of a revealed character: a cheerful dance, looping.</summary>
@@ -40,14 +43,14 @@ public sealed partial class UIKey
         // One full-screen panel, so the pop transition scales everything about the middle alike.
         var panel = UiKit.Element(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1080f, 1920f));
         var t = panel.Transform;
-        BuildBackdrop(t);
+        var backdrop = UiKit.Layer(t, "Backdrop").AddComponent<Image>();
+        backdrop.Color = new Color(UiKit.Dim.R, UiKit.Dim.G, UiKit.Dim.B, 0.72f);
 
         var title = UiKit.Box(t, "Title", UiKit.TopCenter, new Vector2(0f, 150f), new Vector2(700f, 150f), UiKit.Primary, 44f);
         UiKit.Icon(title.Transform, "Key", ScreenIcons.Key, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(110f, 110f));
         UiKit.Label(title.Transform, "Text", "KEY CHEST", UiKit.Center, new Vector2(40f, 0f), new Vector2(560f, 130f), 84f, color: UiKit.PrimaryText).OutlineWidth = 0f;
 
-        var window = UiKit.Element(t, "Window", UiKit.TopLeft, WindowCentre - WindowSize / 2f, WindowSize);
-        BuildFrame(window.Transform);
+        var window = UiKit.Box(t, "Window", UiKit.TopLeft, WindowCentre - WindowSize / 2f, WindowSize, UiKit.PanelEdge, 40f);
 
         // The 2D offer: the character's picture on a card filling the window.
         var card = UiKit.Box(window.Transform, "Reward2D", UiKit.Center, Vector2.Zero, WindowSize - new Vector2(24f, 24f), UiKit.Panel, 28f);
@@ -59,10 +62,11 @@ public sealed partial class UIKey
         UiKit.Icon(card.Transform, "Lock", MetaIcons.Lock, UiKit.BottomRight, new Vector2(-40f, -120f), new Vector2(120f, 120f));
         screen.txtSkinName = UiKit.Label(card.Transform, "Name", "", UiKit.BottomCenter, new Vector2(0f, -30f), new Vector2(600f, 90f), 64f);
 
-        // The 3D reveal: the stage's camera draws into this window; only a caption sits over it.
+        // The 3D reveal: the stage camera's picture fills the window, with a caption over it.
         var reveal = UiKit.Layer(window.Transform, "Reward3D");
         screen.reward3D = reveal;
-        screen.previewWindow = reveal.GetComponent<RectTransform>();
+        var picture = UiKit.Element(reveal.Transform, "Preview", UiKit.Center, Vector2.Zero, WindowSize - new Vector2(24f, 24f));
+        screen.imgPreview = picture.AddComponent<RawImage>();
         var ribbon = UiKit.Box(reveal.Transform, "Ribbon", UiKit.TopCenter, new Vector2(0f, 24f), new Vector2(520f, 96f), UiKit.Positive, 30f);
         UiKit.Label(ribbon.Transform, "Text", "NEW CHARACTER!", UiKit.Center, Vector2.Zero, new Vector2(500f, 90f), 56f);
         reveal.SetActive(false);
@@ -96,38 +100,8 @@ public sealed partial class UIKey
         {
             if (g.SceneObject.GetComponent<Button>() == null) g.RaycastTarget = false;
         }
-        // The dim backdrop still takes clicks, so nothing reaches the level below.
-        foreach (var g in panel.Transform.Find("Backdrop")!.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = true;
+        // The backdrop still takes clicks, so nothing reaches the level below.
+        backdrop.RaycastTarget = true;
         return root;
-    }
-
-    // The dim over the level, in four pieces around the window so the reveal is not dimmed.
-    private static void BuildBackdrop(Transform parent)
-    {
-        var backdrop = UiKit.Layer(parent, "Backdrop");
-        var b = backdrop.Transform;
-        var min = WindowCentre - WindowSize / 2f;
-        var max = WindowCentre + WindowSize / 2f;
-        Piece(b, "Top", Vector2.Zero, new Vector2(1080f, min.Y));
-        Piece(b, "Bottom", new Vector2(0f, max.Y), new Vector2(1080f, 1920f - max.Y));
-        Piece(b, "Left", new Vector2(0f, min.Y), new Vector2(min.X, WindowSize.Y));
-        Piece(b, "Right", new Vector2(max.X, min.Y), new Vector2(1080f - max.X, WindowSize.Y));
-    }
-
-    private static void Piece(Transform parent, string name, Vector2 topLeft, Vector2 size)
-    {
-        var piece = UiKit.Box(parent, name, UiKit.TopLeft, topLeft, size, UiKit.Dim, 0f);
-        piece.Color = new Color(UiKit.Dim.R, UiKit.Dim.G, UiKit.Dim.B, 0.72f);
-    }
-
-    // A rounded frame of four bars around the window, leaving its inside open.
-    private static void BuildFrame(Transform window)
-    {
-        const float w = 18f;
-        var s = WindowSize;
-        UiKit.Box(window, "FrameTop", UiKit.TopCenter, new Vector2(0f, -w), new Vector2(s.X + 2f * w, w * 2f), UiKit.PanelEdge, w);
-        UiKit.Box(window, "FrameBottom", UiKit.BottomCenter, new Vector2(0f, w), new Vector2(s.X + 2f * w, w * 2f), UiKit.PanelEdge, w);
-        UiKit.Box(window, "FrameLeft", new Vector2(0f, 0.5f), new Vector2(-w, 0f), new Vector2(w * 2f, s.Y), UiKit.PanelEdge, 0f);
-        UiKit.Box(window, "FrameRight", new Vector2(1f, 0.5f), new Vector2(w, 0f), new Vector2(w * 2f, s.Y), UiKit.PanelEdge, 0f);
     }
 }

@@ -40,8 +40,8 @@ public sealed partial class UIKey : GUIBase, IKeyChest
     /// <summary>The offered character's name under the picture.</summary>
     public Text? txtSkinName;
 
-    /// <summary>The window the 3D reveal is drawn into.</summary>
-    public RectTransform? previewWindow;
+    /// <summary>The window showing the stage camera's picture of the 3D reveal.</summary>
+    public RawImage? imgPreview;
 
     public KeyChestStage? stage;
 
@@ -61,9 +61,10 @@ public sealed partial class UIKey : GUIBase, IKeyChest
     {
         if (stage.IsAlive()) return;
         // The stage stands apart from the screen's canvas; it goes when the chest goes.
-        stage = KeyChestStage.Create();
+        stage = KeyChestStage.Create(PreviewPixels.X, PreviewPixels.Y);
         stage.SceneObject.KeepAcrossSceneLoads();
-        stage.window = previewWindow;
+        stage.display = imgPreview;
+        if (imgPreview != null) imgPreview.Texture = stage.cam!.TargetTexture;
         skinHolder = stage.holder;
     }
 

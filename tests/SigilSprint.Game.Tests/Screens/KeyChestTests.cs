@@ -4,6 +4,7 @@ using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
+using SigilSprint.Game.Tests.App;
 
 namespace SigilSprint.Game.Tests.Screens;
 
@@ -72,6 +73,7 @@ public class KeyChestTests
         var (world, chest) = Opened(new UserData { key = 3 });
         using var _ = world;
         world.StepUntil(() => world.Log.Contains(LogLevel.Info, "Unlock Item"));
+        Assert.False(chest.stage!.cam!.Enabled);
         Assert.Equal(0, world.Record.key);
         Assert.Equal(0, world.Stored()!.key);
         Assert.Equal([Knight], world.Stored()!.skinUnlockAble);
@@ -91,18 +93,16 @@ public class KeyChestTests
         Assert.False(chest.reward2D!.ActiveSelf);
         Assert.False(chest.btnNext!.SceneObject.ActiveSelf);
         Assert.Contains("Win", world.Sound.EffectChannels());
-        // The window pops in, and the camera's picture with it.
-        world.StepSeconds(0.3f);
+        world.Step();
         var cam = chest.stage!.cam!;
         Assert.True(cam.Enabled);
         Assert.Equal(RenderLayers.Mask(RenderLayers.Preview), cam.CullingMask);
-        // The camera draws exactly into the chest's window (660 x 760 around (540, 800)).
-        Assert.Equal(210f / 1080f, cam.Rect.X, 3);
-        Assert.Equal(1f - 1180f / 1920f, cam.Rect.Y, 3);
-        Assert.Equal(660f / 1080f, cam.Rect.Width, 3);
-        Assert.Equal(760f / 1920f, cam.Rect.Height, 3);
+        // The window shows what the stage camera draws.
+        Assert.NotNull(cam.TargetTexture);
+        Assert.Same(cam.TargetTexture, chest.imgPreview!.Texture);
+        Assert.True(chest.imgPreview.SceneObject.ActiveInHierarchy);
 
-        float offered = world.StepUntil(() => chest.btnNoThanks!.SceneObject.ActiveSelf) + 0.3f;
+        float offered = world.StepUntil(() => chest.btnNoThanks!.SceneObject.ActiveSelf) + HeadlessWorld.Frame;
         Assert.InRange(offered, 1.95f, 2.05f);
         world.StepSeconds(3f);
         Assert.True(world.IsShowed(GUIName.UIKeyHandler));
