@@ -32,9 +32,8 @@ internal static class RewardTables
     }
 
     /// <summary>
-    /// The picture of an item: "shout/" + file name for shouts, "skin/" + file name for characters,
-    /// the file name alone otherwise; none when the content has no such sprite (the caller shows a
-    /// plain panel instead).
+    /// The picture of an item as the shop shows it (<see cref="ShopItemControl.GetSprite"/>); none
+    /// when the content has no such sprite, and the caller shows a stand-in instead.
     /// </summary>
     public static Sprite? Picture(int type, string fileName)
     {
@@ -42,12 +41,12 @@ internal static class RewardTables
         if (resources == null || string.IsNullOrEmpty(fileName)) return null;
         string path = type switch
         {
-            ShoutType => "shout/" + fileName,
-            CharacterType => "skin/" + fileName,
+            ShoutType => ShopSprites.ShoutPrefix + fileName,
+            CharacterType => ShopSprites.SkinPrefix + fileName,
             _ => fileName,
         };
-        // Asked first, so a picture that is not drawn yet costs no warning per opening.
-        return resources.Contains(path) ? resources.Load<Sprite>(path) : null;
+        // Asked first, so a missing picture costs no warning per opening.
+        return resources.Contains(path) ? ShopItemControl.GetSprite(type, fileName) : null;
     }
 
     private static ShopCollection? Load(string path)

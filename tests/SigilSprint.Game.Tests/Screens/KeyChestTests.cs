@@ -15,9 +15,10 @@ public class KeyChestTests
     private const int Samurai = 11;
     private static readonly int[] KeyChestRows = [10, 11, 12, 13];
 
-    private static (MetaWorld World, UIKey Chest) Opened(UserData record)
+    private static (MetaWorld World, UIKey Chest) Opened(UserData record, Sprite? knightPortrait = null)
     {
         var world = new MetaWorld(record);
+        if (knightPortrait != null) world.Engine.Resources.Register("skin/Knight", () => knightPortrait);
         world.ShowRewardLayers();
         return (world, world.Show<UIKey>(GUIName.UIKeyHandler));
     }
@@ -29,9 +30,11 @@ public class KeyChestTests
     [InlineData(0, false)]
     public void A_new_players_first_key_offers_the_first_key_chest_row_lands_saved_in_slot_0_and_the_chest_moves_on_by_itself(int spinCoins, bool toWheel)
     {
-        var (world, chest) = Opened(new UserData { _spincoin = spinCoins });
+        var portrait = Sprite.Create(new ImageData(4, 4, new byte[64], "Knight"));
+        var (world, chest) = Opened(new UserData { _spincoin = spinCoins }, portrait);
         using var _ = world;
         Assert.Equal(Knight, chest.data!.Id);
+        Assert.Same(portrait, chest.imgSkin!.Sprite);
         Assert.Equal(Knight, world.Record.keyRewardID);
         Assert.True(chest.reward2D!.ActiveSelf);
         Assert.False(chest.reward3D!.ActiveSelf);
