@@ -51,10 +51,10 @@ public sealed class ShopCamera : SingletonMonoPersistent<ShopCamera>
         disc.SharedMaterial = new Material("ShopPodium", Color.FromHex("#3F5DB8"));
 
         var camObject = new SceneObject("Camera", root.Transform);
-        camObject.Transform.LocalPosition = new Vector3(0f, 1.2f, -4.6f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(2f, 0f, 0f);
+        camObject.Transform.LocalPosition = new Vector3(0f, 1.15f, -4.6f);
+        camObject.Transform.LocalRotation = MathUtil.Euler(3.6f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 30f;
+        cam.FieldOfView = 32f;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 20f;
         cam.ClearFlags = CameraClearFlags.SolidColor;

@@ -121,7 +121,7 @@ public sealed partial class UIShop
         var t = button.Transform;
         var word = UiKit.Label(t, "Label", "UNLOCK", UiKit.Center, new Vector2(-128f, 0f), new Vector2(300f, 120f), 62f, color: UiKit.PrimaryText);
         word.OutlineWidth = 0f;
-        UiKit.Icon(t, "Coin", ScreenIcons.Coin, UiKit.Center, new Vector2(70f, 0f), new Vector2(92f, 92f));
+        UiKit.Icon(t, "Coin", ScreenIcons.Coin, UiKit.Center, new Vector2(44f, 0f), new Vector2(92f, 92f));
         var cost = UiKit.Label(t, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.Center,
             new Vector2(196f, 0f), new Vector2(170f, 120f), 66f, TextAlignment.MiddleLeft, UiKit.PrimaryText);
         cost.OutlineWidth = 0f;

@@ -98,6 +98,14 @@ public sealed partial class UIShop : GUIBase
         base.Hide(parameter);
     }
 
+    // A draw stops with the screen if something else hides it; the shop must not stay locked for the next show.
+    protected override void OnDisabled()
+    {
+        if (!isGaching) return;
+        isGaching = false;
+        AllButton_SetEnable(true);
+    }
+
     protected override void OnUpdate()
     {
         if (isGaching || Time.FrameCount % ButtonRefreshFrames != 0) return;

@@ -200,6 +200,27 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_draw_cut_off_by_hiding_the_shop_from_outside_leaves_the_next_show_usable()
+    {
+        using var world = new ShopWorld();
+        var shop = world.Open();
+        world.Record.isShopFreeSkin = false;
+        world.Record.coin = 2000;
+        world.Step(UIShop.ButtonRefreshFrames);
+        world.Screens.Click(shop.btnCoin!);
+        Assert.True(shop.isGaching);
+        world.Screens.Manager.HideGUI(GUIName.UIShopHandler, GUIName.NoParameters);
+        world.Step(2);
+
+        shop = world.Open();
+        Assert.False(shop.isGaching);
+        Assert.True(shop.btnClose!.Interactable);
+        world.Screens.Click(shop.btnClose);
+        world.Step(2);
+        Assert.Equal(GUIStatus.Hidden, world.Handler.status);
+    }
+
+    [Fact]
     public void The_preview_shows_the_selected_character_on_the_preview_layer_through_the_shop_camera_and_turns()
     {
         using var world = new ShopWorld();
