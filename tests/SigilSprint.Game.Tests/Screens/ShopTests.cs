@@ -241,6 +241,18 @@ public class ShopTests
     }
 
     [Fact]
+    public void An_open_shop_with_its_turning_preview_allocates_nothing_per_frame()
+    {
+        using var world = new ShopWorld();
+        world.Open();
+        world.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 120 frames");
+    }
+
+    [Fact]
     public void A_tab_with_nothing_left_to_unlock_takes_nothing_for_its_buttons()
     {
         using var world = new ShopWorld();
