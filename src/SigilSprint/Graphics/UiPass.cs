@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Content;
@@ -37,8 +38,14 @@ internal sealed class UiPass
         panel = Icons.RoundedPanel(PanelRadius * 2 + 2, PanelRadius * 2 + 2, PanelRadius);
     }
 
+    private readonly List<StrokeLine> strokeLines = new();
+
+    /// <summary>The drawn strokes met in the last pass, in draw order; the renderer draws them over the UI.</summary>
+    public List<StrokeLine> StrokeLines => strokeLines;
+
     public void Draw(UISystem ui, in Letterbox letterbox)
     {
+        strokeLines.Clear();
         var list = ui.GetDrawList();
         if (list.Length == 0) return;
         float zoom = float.NaN;
@@ -67,6 +74,9 @@ internal sealed class UiPass
                     break;
                 case RawImage raw:
                     DrawRaw(raw);
+                    break;
+                case StrokeLine line:
+                    strokeLines.Add(line);
                     break;
             }
             Rlgl.PopMatrix();

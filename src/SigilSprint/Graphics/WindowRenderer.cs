@@ -86,6 +86,13 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
             {
                 uiPass.Draw(UISystem.Of(engine), box);
                 for (int i = 0; i < strokes.Count; i++) strokePass.Draw(strokes[i], box);
+                var lines = uiPass.StrokeLines;
+                for (int i = 0; i < lines.Count; i++)
+                {
+                    // Each stroke on its own, so the end of one is never joined to the start of the next.
+                    var line = lines[i];
+                    for (int s = 0; s < line.StrokeCount; s++) strokePass.Draw(line.GetStroke(s), line.DrawColor, line.Thickness, box);
+                }
                 Rlgl.DrawRenderBatchActive();
             }
             finally
