@@ -36,8 +36,8 @@ public sealed class KeyChestStage : Behaviour
         stage.holder = turntable.Transform;
 
         var camObject = new SceneObject("Camera", root.Transform);
-        camObject.Transform.LocalPosition = new Vector3(0f, 1.15f, -4.4f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(5f, 0f, 0f);
+        camObject.Transform.LocalPosition = new Vector3(0f, 0.95f, -3.7f);
+        camObject.Transform.LocalRotation = MathUtil.Euler(3f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 38f;
         cam.NearClipPlane = 0.3f;

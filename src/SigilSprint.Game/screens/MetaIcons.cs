@@ -11,6 +11,7 @@ internal static class MetaIcons
     private static Sprite? arrowDown;
     private static Sprite? lockIcon;
     private static Sprite? figure;
+    private static Sprite? sunburst;
 
     /// <summary>A plain white disc with a soft edge; tinted by the image, cut into wedges by a radial fill.</summary>
     public static Sprite Disc => disc ??= Sprite.Create(PaintDisc(256), name: "Disc");
@@ -21,6 +22,32 @@ internal static class MetaIcons
 
     /// <summary>A white head-and-shoulders silhouette: the stand-in for a character picture not drawn yet.</summary>
     public static Sprite Figure => figure ??= Sprite.Create(PaintFigure(256), name: "Figure");
+
+    /// <summary>White rays from a soft core, fading out to the edge: the jackpot's glow, tinted by the image.</summary>
+    public static Sprite Sunburst => sunburst ??= Sprite.Create(PaintSunburst(256, 12), name: "Sunburst");
+
+    internal static ImageData PaintSunburst(int size, int rays)
+    {
+        var rgba = new byte[size * size * 4];
+        float c = size * 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+                if (r >= 1f) continue;
+                float wave = 0.5f + 0.5f * MathF.Cos(rays * MathF.Atan2(dy, dx));
+                float ray = Math.Clamp((wave - 0.45f) / 0.35f, 0f, 1f);
+                float fade = 1f - r;
+                float alpha = Math.Clamp(ray * fade * 1.1f + fade * fade * 0.55f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        }
+        return new ImageData(size, size, rgba, "Sunburst");
+    }
 
     internal static ImageData PaintDisc(int size)
     {

@@ -203,7 +203,7 @@ public sealed class UICheat : GUIBase
         screen.fogColors = (Color[])DefaultFogColors.Clone();
         UiKit.Backdrop(root.Transform);
 
-        var panel = UiKit.PanelBox(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1000f, 1700f));
+        var panel = UiKit.PanelBox(root.Transform, "Panel", UiKit.Center, new Vector2(0f, 20f), new Vector2(1000f, 1600f));
         var t = panel.Transform;
         var title = UiKit.Box(t, "Title", UiKit.TopCenter, new Vector2(0f, -40f), new Vector2(560f, 130f), UiKit.Danger, 36f);
         UiKit.Label(title.Transform, "Text", "CHEATS", UiKit.Center, Vector2.Zero, new Vector2(520f, 110f), 80f);
@@ -218,26 +218,26 @@ public sealed class UICheat : GUIBase
             return b;
         }
 
-        Add("BtnWin", "WIN", left, 220f, screen.OnClick_Win, UiKit.Positive);
-        Add("BtnLose", "LOSE", right, 220f, screen.OnClick_Lose, UiKit.Danger);
-        Add("BtnPrevious", "\u2190 LEVEL", left, 410f, screen.OnClick_Previous_Level, UiKit.PanelLight);
-        Add("BtnNext", "LEVEL \u2192", right, 410f, screen.OnClick_Next_Level, UiKit.PanelLight);
-        Add("BtnGold", "+999 COINS", left, 600f, screen.OnClick_PlusGold);
-        Add("BtnUnlockAll", "UNLOCK ALL", right, 600f, screen.OnClick_UnlockAll);
-        var noAds = Add("BtnNoAds", "NO ADS", left, 790f, screen.OnClick_NoAds, UiKit.PanelLight);
+        Add("BtnWin", "WIN", left, 210f, screen.OnClick_Win, UiKit.Positive);
+        Add("BtnLose", "LOSE", right, 210f, screen.OnClick_Lose, UiKit.Danger);
+        Add("BtnPrevious", "PREV LEVEL", left, 390f, screen.OnClick_Previous_Level, UiKit.PanelLight);
+        Add("BtnNext", "NEXT LEVEL", right, 390f, screen.OnClick_Next_Level, UiKit.PanelLight);
+        Add("BtnGold", "+999 COINS", left, 570f, screen.OnClick_PlusGold);
+        Add("BtnUnlockAll", "UNLOCK ALL", right, 570f, screen.OnClick_UnlockAll);
+        var noAds = Add("BtnNoAds", "NO ADS", left, 750f, screen.OnClick_NoAds, UiKit.PanelLight);
         screen.imgNoAds = Lamp(noAds.Transform);
-        var hideUi = Add("BtnHideUI", "HIDE UI", right, 790f, screen.OnClick_Hide_UI, UiKit.PanelLight);
+        var hideUi = Add("BtnHideUI", "HIDE UI", right, 750f, screen.OnClick_Hide_UI, UiKit.PanelLight);
         screen.imgHideUI = Lamp(hideUi.Transform);
-        Add("BtnShowUI", "SHOW UI", left, 980f, screen.OnClick_Show_UI, UiKit.PanelLight);
+        Add("BtnShowUI", "SHOW UI", left, 930f, screen.OnClick_Show_UI, UiKit.PanelLight);
 
-        UiKit.Label(t, "FogLabel", "FOG", UiKit.TopCenter, new Vector2(0f, 1170f), new Vector2(600f, 70f), 52f);
+        UiKit.Label(t, "FogLabel", "FOG", UiKit.TopCenter, new Vector2(0f, 1110f), new Vector2(600f, 70f), 52f);
         int n = screen.fogColors.Length;
         const float swatch = 130f, gap = 20f;
         float start = -(n - 1) * (swatch + gap) / 2f;
         for (int i = 0; i < n; i++)
         {
             int index = i;
-            var b = UiKit.Button(t, "BtnFog" + i, "", UiKit.TopCenter, new Vector2(start + i * (swatch + gap), 1250f), new Vector2(swatch, 170f), screen.fogColors[i]);
+            var b = UiKit.Button(t, "BtnFog" + i, "", UiKit.TopCenter, new Vector2(start + i * (swatch + gap), 1190f), new Vector2(swatch, 170f), screen.fogColors[i]);
             b.OnClick.AddListener(() => screen.OnClick_FogColor(index));
         }
 

@@ -14,6 +14,9 @@ public sealed partial class UIGacha
     public const float WheelDiameter = 840f;
     public static readonly Vector2 WheelCentre = new(540f, 880f);
 
+    // Wide enough that the soft glow still shows bright just outside the rim.
+    private const float GlowDiameter = 1700f;
+
     /// <summary>Face colour of each segment; neighbours always differ.</summary>
     public static readonly Color[] SegmentColors =
     [
@@ -53,13 +56,15 @@ public sealed partial class UIGacha
         screen.gachaManager = manager;
 
         // Glow behind the wheel after a jackpot.
-        var glowImage = UiKit.Icon(t, "Glow", ScreenIcons.Dot, UiKit.TopLeft, WheelCentre - new Vector2(640f, 640f), new Vector2(1280f, 1280f));
-        glowImage.Color = Icons.Gold;
+        var glowImage = UiKit.Icon(t, "Glow", MetaIcons.Sunburst, UiKit.TopLeft, Vector2.Zero, new Vector2(GlowDiameter, GlowDiameter));
+        glowImage.Color = Icons.GoldLight;
         glowImage.PreserveAspect = false;
         // Centre pivot, so the glow breathes about the wheel's middle.
-        glowImage.RectTransform.Place(UiKit.TopLeft, UiKit.Center, WheelCentre, new Vector2(1280f, 1280f));
+        glowImage.RectTransform.Place(UiKit.TopLeft, UiKit.Center, WheelCentre, new Vector2(GlowDiameter, GlowDiameter));
         var glow = glowImage.SceneObject.AddComponent<ScreenGlow>();
         glow.image = glowImage;
+        glow.minAlpha = 0.7f;
+        glow.maxAlpha = 1f;
         glowImage.SceneObject.SetActive(false);
         manager.glowParticle = glow;
 
@@ -83,8 +88,8 @@ public sealed partial class UIGacha
 
         // The pointer over the top of the wheel; prize coins fly from here.
         var pointerAt = WheelCentre - new Vector2(0f, WheelDiameter / 2f + 10f);
-        var pointer = UiKit.Icon(t, "Pointer", MetaIcons.ArrowDown, UiKit.TopLeft, Vector2.Zero, new Vector2(140f, 140f));
-        pointer.RectTransform.Place(UiKit.TopLeft, new Vector2(0.5f, 0.15f), pointerAt - new Vector2(0f, 40f), new Vector2(140f, 140f));
+        var pointer = UiKit.Icon(t, "Pointer", MetaIcons.ArrowDown, UiKit.TopLeft, Vector2.Zero, new Vector2(170f, 170f));
+        pointer.RectTransform.Place(UiKit.TopLeft, new Vector2(0.5f, 0.15f), pointerAt - new Vector2(0f, 50f), new Vector2(170f, 170f));
         pointer.Color = UiKit.Danger;
         var ticker = pointer.SceneObject.AddComponent<WheelPointer>();
         ticker.wheel = wheel.Transform;
@@ -98,7 +103,7 @@ public sealed partial class UIGacha
 
         screen.btnAds = UiKit.Button(t, "BtnAds", "WATCH AD  +3 SPINS", UiKit.TopCenter, new Vector2(0f, 1440f), new Vector2(760f, 200f), UiKit.Positive, 64f);
         screen.btnAds.OnClick.AddListener(screen.OnClick_Ads);
-        screen.btnNoThanks = UiKit.Button(t, "BtnNoThanks", "NO THANKS", UiKit.BottomCenter, new Vector2(0f, -60f), new Vector2(560f, 170f), UiKit.PanelLight, 56f);
+        screen.btnNoThanks = UiKit.Button(t, "BtnNoThanks", "NO THANKS", UiKit.BottomCenter, new Vector2(0f, -UIKey.BottomMargin), new Vector2(560f, 170f), UiKit.PanelLight, 56f);
         screen.btnNoThanks.OnClick.AddListener(screen.OnClick_NoThanks);
 
         var confetti = ScreenConfetti.Build(t, [Icons.Gold, UiKit.Danger, UiKit.Positive, Color.FromHex("#56CCF2"), Icons.SpinViolet, Color.White]);

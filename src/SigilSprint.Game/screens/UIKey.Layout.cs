@@ -13,11 +13,14 @@ public sealed partial class UIKey
     public const int SlotCount = 4;
 
     // The window of the picture and the reveal, in reference pixels.
-    private static readonly Vector2 WindowCentre = new(540f, 800f);
-    private static readonly Vector2 WindowSize = new(660f, 760f);
+    private static readonly Vector2 WindowCentre = new(540f, 740f);
+    private static readonly Vector2 WindowSize = new(660f, 720f);
+
+    /// <summary>Room left under the leaving buttons for the banner advertisement.</summary>
+    public const float BottomMargin = 150f;
 
     /// <summary>Pixels of the reveal's picture: the window's reference size.</summary>
-    public static readonly (int X, int Y) PreviewPixels = (636, 736);
+    public static readonly (int X, int Y) PreviewPixels = (636, 696);
 
     private static AnimatorController? presentation;
 
@@ -67,13 +70,13 @@ public sealed partial class UIKey
         screen.reward3D = reveal;
         var picture = UiKit.Element(reveal.Transform, "Preview", UiKit.Center, Vector2.Zero, WindowSize - new Vector2(24f, 24f));
         screen.imgPreview = picture.AddComponent<RawImage>();
-        var ribbon = UiKit.Box(reveal.Transform, "Ribbon", UiKit.TopCenter, new Vector2(0f, 24f), new Vector2(520f, 96f), UiKit.Positive, 30f);
+        var ribbon = UiKit.Box(reveal.Transform, "Ribbon", UiKit.BottomCenter, new Vector2(0f, -28f), new Vector2(520f, 96f), UiKit.Positive, 30f);
         UiKit.Label(ribbon.Transform, "Text", "NEW CHARACTER!", UiKit.Center, Vector2.Zero, new Vector2(500f, 90f), 56f);
         reveal.SetActive(false);
 
         // The key slots: a dark socket each, with the lit key on top.
         screen.imgkeys = new Image[SlotCount];
-        float slotY = WindowCentre.Y + WindowSize.Y / 2f + 150f;
+        float slotY = WindowCentre.Y + WindowSize.Y / 2f + 130f;
         for (int i = 0; i < SlotCount; i++)
         {
             var centre = new Vector2(540f + (i - (SlotCount - 1) / 2f) * 210f, slotY);
@@ -87,12 +90,12 @@ public sealed partial class UIKey
 
         // Part of the reveal: the advertisement is offered only for a revealed character. It sits
         // below the key slots, between them and the leaving buttons.
-        screen.btnAds = UiKit.Button(reveal.Transform, "BtnAds", "WATCH AD TO UNLOCK", UiKit.BottomCenter, new Vector2(0f, 480f), new Vector2(760f, 190f), UiKit.Positive, 60f);
+        screen.btnAds = UiKit.Button(reveal.Transform, "BtnAds", "WATCH AD TO UNLOCK", UiKit.BottomCenter, new Vector2(0f, 430f), new Vector2(760f, 190f), UiKit.Positive, 60f);
         screen.btnAds.OnClick.AddListener(screen.OnClick_Ads);
 
-        screen.btnNext = UiKit.Button(t, "BtnNext", "NEXT  \u2192", UiKit.BottomCenter, new Vector2(0f, -60f), new Vector2(560f, 170f), UiKit.PanelLight, 64f);
+        screen.btnNext = UiKit.Button(t, "BtnNext", "NEXT  \u2192", UiKit.BottomCenter, new Vector2(0f, -BottomMargin), new Vector2(560f, 170f), UiKit.PanelLight, 64f);
         screen.btnNext.OnClick.AddListener(screen.OnClick_Next);
-        screen.btnNoThanks = UiKit.Button(t, "BtnNoThanks", "NO THANKS", UiKit.BottomCenter, new Vector2(0f, -60f), new Vector2(560f, 170f), UiKit.PanelLight, 56f);
+        screen.btnNoThanks = UiKit.Button(t, "BtnNoThanks", "NO THANKS", UiKit.BottomCenter, new Vector2(0f, -BottomMargin), new Vector2(560f, 170f), UiKit.PanelLight, 56f);
         screen.btnNoThanks.OnClick.AddListener(screen.OnClick_Next);
         screen.btnNoThanks.SceneObject.SetActive(false);
 
