@@ -35,6 +35,8 @@ internal static class EngineSetup
             // A headless run stays deterministic: it never asks the operating system about the network.
             CheckNetwork = !headless,
         });
+        // The cheat panel (F1) and the wheel's free spin are for testers only.
+        CheatSettings.Enabled = options.Cheats;
         GameScenes.Boot(engine);
         return null;
     }
