@@ -13,15 +13,18 @@ internal static class HeadlessRunner
     public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
     {
         EngineSetup.Prepare(engine, options, dataFolder, headless: true);
+        var autoplay = AutoplayRun.Start(engine, options);
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();
         int done = 0;
-        while (done < frames && !engine.QuitRequested)
+        while (done < frames && !engine.QuitRequested && autoplay?.IsFinished != true)
         {
             engine.RunFrame();
+            autoplay?.AfterFrame();
             done++;
         }
         engine.SendApplicationQuit();
+        autoplay?.PrintSummary();
         engine.Logger.Info($"Headless run: {done} frames ({done / 60.0:0.0} s of game time) in {watch.Elapsed.TotalSeconds:0.00} s.");
         return GameHost.ExitOk;
     }

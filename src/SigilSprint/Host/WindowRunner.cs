@@ -64,13 +64,15 @@ internal static class WindowRunner
             var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
             AudioSystem.Of(engine).Backend = audio;
             InputSystem.Of(engine).Source = new RaylibInputSource();
+            // The automatic player takes the pointer over, so it draws through the same path as the mouse.
+            var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
             renderer = new WindowRenderer(shader, font);
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer);
+            return Loop(engine, options, renderer, autoplay);
         }
         finally
         {
@@ -84,14 +86,14 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay)
     {
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
-        while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose())
+        while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
             pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
@@ -105,9 +107,11 @@ internal static class WindowRunner
             ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
             if (options.Screenshot != null && pacer.Frames == limit - 1) renderer.CaptureNextFrame(options.Screenshot);
             engine.RunFrame();
+            autoplay?.AfterFrame();
             pacer.EndFrame();
         }
         engine.SendApplicationQuit();
+        autoplay?.PrintSummary();
 
         double seconds = pacer.ElapsedSeconds;
         double busy = pacer.AverageBusySeconds;
