@@ -205,7 +205,7 @@ public sealed class UISystem : IFrameSystem
         if (builtVersion == version && builtHierarchyVersion == engine.HierarchyVersion) return;
         for (int i = 0; i < drawList.Count; i++) drawList[i].DrawCanvas = null;
         drawList.Clear();
-        canvases.Sort(CanvasOrder.Instance);
+        canvases.Sort(CanvasOrder.Comparison);
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -242,6 +242,9 @@ public sealed class UISystem : IFrameSystem
     private sealed class CanvasOrder : IComparer<Canvas>
     {
         public static readonly CanvasOrder Instance = new();
+
+        // Sorting with the comparer itself makes a new delegate on every sort; this one is made once.
+        public static readonly Comparison<Canvas> Comparison = Instance.Compare;
 
         public int Compare(Canvas? a, Canvas? b)
         {
