@@ -24,10 +24,12 @@ public static class PlayScene
     /// <summary>Builds the drawing surface into the scene and wires it to the controller in place of the default one.</summary>
     public static Action<Gameplay>? DrawingSurface;
 
-    /// <summary>Registers the content the play scene loads by path: the level templates and the enemy and decoration stand-ins.</summary>
+    /// <summary>Registers the content the play scene loads by path: the level templates, the enemies and the street decoration.</summary>
     public static List<int> RegisterContent(ResourceRegistry resources)
     {
         EnemyTemplates.Register(resources);
+        // The street models first: the stand-ins only fill names they leave free.
+        StreetModels.Register(resources);
         DecorationTemplates.Register(resources);
         RunnerContent.Register(resources);
         return LevelLibrary.Register(resources);
