@@ -40,7 +40,9 @@ public sealed class LevelSelectionTests
     {
         using var play = new PlayWorld();
         play.UseLevel(1, PlayWorld.StraightLevel(length: 11f));
-        play.SetLevelNumber(26); // template 6, which has no file yet
+        // Every number has its file: stand in for a lost one with an entry that gives no template.
+        play.Engine.Resources.Register<object>(LevelLibrary.PathFor(6), static () => "no level here");
+        play.SetLevelNumber(26); // template 6
         play.LoadPlayScene();
 
         Assert.True(play.Log.Contains(LogLevel.Error, "Level template 6 is missing; loading template 1."));
