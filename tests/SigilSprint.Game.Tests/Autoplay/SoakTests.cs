@@ -81,8 +81,11 @@ public class SoakTests(ITestOutputHelper output)
         // the end camera's dancer are made on first use, so the count climbs early on; after that
         // it must hold. One object more per attempt, or per showing of some screen, breaks this.
         Assert.Equal(AttemptCount, menus.Count);
-        var plateau = menus[AttemptCount * 2 / 3];
-        for (int i = AttemptCount * 2 / 3 + 1; i < AttemptCount; i++)
+        // The effect pools also grow until the busiest level is behind, so the count is taken
+        // once every template has been played.
+        int settled = Math.Max(AttemptCount * 2 / 3, Gameplay.TemplateCount);
+        var plateau = menus[settled];
+        for (int i = settled + 1; i < AttemptCount; i++)
             Assert.True(menus[i].Total == plateau.Total, $"kept objects at the menu of level {menus[i].Level}: {menus[i].DifferenceFrom(plateau)}");
 
         using var reopened = new FileSettingsStore(folder.Path);
