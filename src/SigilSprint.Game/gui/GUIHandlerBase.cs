@@ -111,7 +111,12 @@ public abstract partial class GUIHandlerBase : Behaviour
         }
     }
 
-    public virtual bool Show(object[] parameter)
+    public virtual bool Show(object[] parameter) => ShowCore(parameter, withTransition: guiAnimType != GUIAnimationType.None);
+
+    /// <summary>Shows without a transition, except while hiding, which turns into the show transition.</summary>
+    public virtual bool Show_NoAnim(object[] parameter) => ShowCore(parameter, withTransition: false);
+
+    private bool ShowCore(object[] parameter, bool withTransition)
     {
         if (status == GUIStatus.Invalid) Init();
         if (status <= GUIStatus.Invalid || status > GUIStatus.Hidden)
@@ -130,7 +135,7 @@ public abstract partial class GUIHandlerBase : Behaviour
             case GUIStatus.Showed:
                 break;
             default:
-                if (guiAnimType != GUIAnimationType.None)
+                if (withTransition)
                 {
                     status = GUIStatus.Showing;
                     showingGUI = StartRoutine(RunGUIAnimation(true, showAnim, showCurve, parameter));
@@ -139,31 +144,6 @@ public abstract partial class GUIHandlerBase : Behaviour
                 {
                     ShowWithoutTransition(parameter);
                 }
-                break;
-        }
-        return true;
-    }
-
-    public virtual bool Show_NoAnim(object[] parameter)
-    {
-        if (status == GUIStatus.Invalid) Init();
-        if (status <= GUIStatus.Invalid || status > GUIStatus.Hidden)
-        {
-            Log.Info("Invalid status!");
-            return false;
-        }
-        switch (status)
-        {
-            case GUIStatus.Hiding:
-                status = GUIStatus.Showing;
-                StopRoutine(hiddingGUI);
-                showingGUI = StartRoutine(RunGUIAnimation(true, showAnim, showCurve, parameter));
-                break;
-            case GUIStatus.Showing:
-            case GUIStatus.Showed:
-                break;
-            default:
-                ShowWithoutTransition(parameter);
                 break;
         }
         return true;
