@@ -15,6 +15,11 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public string? RecordReplay { get; private set; }
+    public string? Replay { get; private set; }
+
+    /// <summary>With <c>--autoplay</c>: false makes a player that only presses buttons and never draws, so it loses.</summary>
+    internal bool AutoplayDraws { get; set; } = true;
 
     public const string Usage = """
         Usage: SigilSprint [options]
@@ -28,6 +33,9 @@ public sealed class CommandLine
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
           --demo                  show the renderer's demo street instead of the game
+          --record-replay FILE    record the run to FILE as it goes, to be played again
+          --replay FILE           play a recorded run again and check it goes the same way
+                                  (in the window, or as fast as possible with --headless)
           --help                  this text
         """;
 
@@ -61,6 +69,14 @@ public sealed class CommandLine
                     if (!TakeInt(args, ref i, a, 1, out var levels, ref error)) return null;
                     c.Levels = levels;
                     break;
+                case "--record-replay":
+                    if (!TakeValue(args, ref i, a, out var record, ref error)) return null;
+                    c.RecordReplay = record;
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, a, out var replay, ref error)) return null;
+                    c.Replay = replay;
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
@@ -86,8 +102,26 @@ public sealed class CommandLine
             error = "--levels needs --autoplay.";
             return null;
         }
+        if (c.Replay != null && ReplayConflict(c) is string conflict)
+        {
+            error = $"--replay takes the seed, the progress record and the settings from its file and plays in a fresh folder; drop {conflict}.";
+            return null;
+        }
+        if (c.RecordReplay != null && c.Demo)
+        {
+            error = "--record-replay records the game, not the demo street; drop --demo.";
+            return null;
+        }
         return c;
     }
+
+    private static string? ReplayConflict(CommandLine c) =>
+        c.RecordReplay != null ? "--record-replay" :
+        c.Seed != null ? "--seed" :
+        c.DataDir != null ? "--data-dir" :
+        c.Autoplay ? "--autoplay" :
+        c.Cheats ? "--cheats" :
+        c.Demo ? "--demo" : null;
 
     /// <summary>The data folder: the option, else $XDG_DATA_HOME/SigilSprint, else ~/.local/share/SigilSprint.</summary>
     public string ResolveDataDir()

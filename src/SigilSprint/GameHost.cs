@@ -15,15 +15,26 @@ public static class GameHost
     public const int ExitBadArguments = 2;
     public const int ExitDataFolderInUse = 3;
     public const int ExitNoWindow = 4;
+    public const int ExitReplayDiffers = 5;
 
     public const string LogFileName = "SigilSprint.log";
 
     /// <summary>A log file past this size is kept as one older copy and a new one begins.</summary>
     public const long LogRotateBytes = 1 << 20;
 
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options) => Run(options, null);
+
+    /// <param name="options">The command line.</param>
+    /// <param name="beforeFirstFrame">Called once the game is set up, before its first frame (tests change rules here).</param>
+    internal static int Run(CommandLine options, Action<GameEngine>? beforeFirstFrame)
     {
-        string dataDir = options.ResolveDataDir();
+        using var replay = ReplaySession.Open(options, out var replayError);
+        if (replayError != null)
+        {
+            Console.Error.WriteLine(replayError);
+            return ExitBadArguments;
+        }
+        string dataDir = replay?.TempFolder ?? options.ResolveDataDir();
         var logger = new Logger();
         logger.AddSink(new StandardErrorSink());
         // Lines logged while the store opens wait here until the log file may be written.
@@ -56,13 +67,15 @@ public static class GameHost
             int code;
             using (var engine = new GameEngine(new EngineOptions
             {
-                Seed = options.Seed,
+                Seed = replay?.Seed ?? options.Seed,
                 Settings = store,
                 Logger = logger,
-                Clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock(),
+                Clock = replay?.Clock ?? (options.Headless ? new FixedStepClock(1f / 60f) : new RealClock()),
             }))
             {
-                code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder) : WindowRunner.Run(engine, options, store.Folder);
+                var run = new HostRun(store, replay, beforeFirstFrame);
+                code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder, run) : WindowRunner.Run(engine, options, store.Folder, run);
+                if (replay != null) code = replay.Finish(engine, code);
             }
             if (code == ExitOk && logger.ErrorCount > 0) code = ExitErrorsLogged;
             logger.Info($"SigilSprint stopped with exit code {code} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");

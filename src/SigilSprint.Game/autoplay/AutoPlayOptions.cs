@@ -9,6 +9,9 @@ public sealed class AutoPlayOptions
     /// <summary>0 a hurried scribbler who misses now and then, 1 a careful player.</summary>
     public float Skill { get; init; } = 1f;
 
+    /// <summary>False: the player presses the buttons but never draws, so every attempt is lost.</summary>
+    public bool Draws { get; init; } = true;
+
     /// <summary>Finished attempts after which the player stops and asks the engine to quit; null plays on.</summary>
     public int? Levels { get; init; }
 

@@ -39,7 +39,7 @@ public sealed partial class AutoPlayer
             else if (now > resultDeadline) Verdict(null, now);
             return;
         }
-        if (now < nextDrawAt) return;
+        if (now < nextDrawAt || !draws) return;
 
         var target = NearestTarget(gameplay);
         if (target == null)

@@ -23,7 +23,7 @@ internal static class WindowRunner
     public const int FramesPerSecond = 60;
     public const string Title = "SigilSprint";
 
-    public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
+    public static int Run(GameEngine engine, CommandLine options, string? dataFolder, HostRun? run = null)
     {
         var logger = engine.Logger;
         string? noDisplay = DisplayProbe.WhyNoDisplay();
@@ -61,7 +61,8 @@ internal static class WindowRunner
             font = GameFont.Load(logger) ?? GameFont.BuiltIn();
             audio = RaylibAudioBackend.Open(logger);
 
-            var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
+            run?.Decide(options, headless: false);
+            var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false, run?.Conditions);
             AudioSystem.Of(engine).Backend = audio;
             InputSystem.Of(engine).Source = new RaylibInputSource();
             // The automatic player takes the pointer over, so it draws through the same path as the mouse.
@@ -71,8 +72,10 @@ internal static class WindowRunner
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
+            // A replay sets the input source; the renderer's system is in place by now, as when recording.
+            run?.Ready(engine, headless: false);
 
-            return Loop(engine, options, renderer, autoplay);
+            return Loop(engine, options, renderer, autoplay, run);
         }
         finally
         {
@@ -86,8 +89,9 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, HostRun? run)
     {
+        bool hostInput = run?.HostDrivesInput ?? true;
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
@@ -98,13 +102,15 @@ internal static class WindowRunner
             pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            if (nowFocused != focused)
+            if (hostInput && nowFocused != focused)
             {
                 focused = nowFocused;
+                run?.NotePause(!focused);
                 engine.SendApplicationPause(!focused);
             }
-            // The canvases cover the letterboxed viewport, in framebuffer pixels.
-            ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
+            // The canvases cover the letterboxed viewport, in framebuffer pixels; a replay sets the recorded size.
+            if (hostInput) ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
+            if (run?.BeforeFrame(engine) == false) break;
             if (options.Screenshot != null && pacer.Frames == limit - 1) renderer.CaptureNextFrame(options.Screenshot);
             engine.RunFrame();
             autoplay?.AfterFrame();
