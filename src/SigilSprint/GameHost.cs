@@ -1,4 +1,5 @@
 using SigilSprint.Engine;
+using SigilSprint.Game.App;
 using SigilSprint.Host;
 
 namespace SigilSprint;
@@ -34,6 +35,8 @@ public static class GameHost
             Console.Error.WriteLine(replayError);
             return ExitBadArguments;
         }
+        // A second run in one process (tests of the host) starts where a new process would.
+        GameStatics.ResetForNewRun();
         string dataDir = replay?.TempFolder ?? options.ResolveDataDir();
         var logger = new Logger();
         logger.AddSink(new StandardErrorSink());
