@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Replay;
@@ -57,9 +56,8 @@ internal sealed class ReplaySession : IDisposable
 
     public ReplayPlayer? Player => player;
 
-    /// <summary>The build's version, as the header names it.</summary>
-    public static string BuildVersion =>
-        typeof(ReplaySession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    /// <summary>The build's version and commit, as the header names it.</summary>
+    public static string BuildVersion => VersionInfo.Commit is string commit ? $"{VersionInfo.Game} (commit {commit})" : VersionInfo.Game;
 
     /// <summary>
     /// For <c>--record-replay</c> or <c>--replay</c>, the session; null for neither. A replay that

@@ -42,6 +42,9 @@ internal static class WindowRunner
             return GameHost.ExitNoWindow;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        WindowIcon.Apply();
+        var windowState = new WindowState(engine.Settings, logger);
+        windowState.Restore(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so their cost can be measured.
@@ -75,7 +78,7 @@ internal static class WindowRunner
             // A replay sets the input source; the renderer's system is in place by now, as when recording.
             run?.Ready(engine, headless: false);
 
-            return Loop(engine, options, renderer, autoplay, run);
+            return Loop(engine, options, renderer, autoplay, windowState, run);
         }
         finally
         {
@@ -89,7 +92,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, HostRun? run)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, HostRun? run)
     {
         bool hostInput = run?.HostDrivesInput ?? true;
         var logger = engine.Logger;
@@ -100,7 +103,7 @@ internal static class WindowRunner
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
             pacer.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (hostInput && nowFocused != focused)
             {
@@ -116,6 +119,7 @@ internal static class WindowRunner
             autoplay?.AfterFrame();
             pacer.EndFrame();
         }
+        windowState.Save();
         engine.SendApplicationQuit();
         autoplay?.PrintSummary();
 
@@ -130,7 +134,4 @@ internal static class WindowRunner
         }
         return GameHost.ExitOk;
     }
-
-    // Borderless full screen keeps the desktop's resolution; the letterbox fits the portrait view to it.
-    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 }
