@@ -75,7 +75,7 @@ public sealed class ReplayReader
             if (skipped <= 0) return Stop(skipped == 0 ? ReplayEnding.Cut : ReplayEnding.Damaged);
             offset += skipped;
         }
-        if (offset >= bytes.Length) return Stop(ReplayEnding.Cut);
+        if (offset >= bytes.Length || IsZeroTail(offset)) return Stop(ReplayEnding.Cut);
         if (bytes[offset] == ReplayRecords.End)
         {
             if (bytes.Length - offset < 5) return Stop(ReplayEnding.Cut);
@@ -103,6 +103,9 @@ public sealed class ReplayReader
         scratch.AsSpan(0, count).CopyTo(values);
         return true;
     }
+
+    // A recording cut off by a crash ends in the zeros of its not yet written space.
+    private bool IsZeroTail(int from) => bytes.AsSpan(from).IndexOfAnyExcept((byte)0) < 0;
 
     private readonly long[] scratch = new long[ReplayRecords.MaxSampleValues];
 

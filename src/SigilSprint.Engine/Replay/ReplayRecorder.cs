@@ -1,5 +1,5 @@
+using System.IO.MemoryMappedFiles;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;
 
@@ -9,12 +9,22 @@ namespace SigilSprint.Engine.Replay;
 /// Writes the run to a replay file as it goes: the header line when made, each frame's length and
 /// input as soon as the input is read (so a frame that brings the game down is in the file), a
 /// state sample at the end of every <see cref="ReplayHeader.SampleEvery"/>-th frame, and an end
-/// record when disposed. Each record goes to the operating system at once, so a crash loses
-/// nothing already played. Add it after the input system; main thread only.
+/// record when disposed. Add it after the input system; main thread only.
+/// <para>
+/// The file is written through a memory map: a record is in the operating system's page cache the
+/// moment it is stored, so a crash of the game loses nothing already played, and a frame costs no
+/// system call. Each record's first byte is stored last, so a record cut off by a crash reads as
+/// the zeros after the last whole one. The map grows in steps; closing trims the file to its records.
+/// </para>
 /// </summary>
 public sealed class ReplayRecorder : IFrameSystem, IDisposable
 {
-    private readonly SafeFileHandle file;
+    private const long FirstCapacity = 1 << 20;
+
+    private readonly FileStream file;
+    private MemoryMappedFile? map;
+    private MemoryMappedViewAccessor? view;
+    private long capacity;
     private readonly IReplayStateProbe probe;
     private readonly int sampleEvery;
     private readonly byte[] buffer = new byte[Math.Max(ReplayRecords.MaxFrameBytes, ReplayRecords.MaxSampleBytes)];
@@ -40,8 +50,18 @@ public sealed class ReplayRecorder : IFrameSystem, IDisposable
         values = new long[probe.Names.Count];
         string? folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        file = File.OpenHandle(Path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        Write(Encoding.UTF8.GetBytes(header.ToJsonLine() + "\n"));
+        file = new FileStream(Path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, bufferSize: 1);
+        try
+        {
+            Map(FirstCapacity);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+        var line = Encoding.UTF8.GetBytes(header.ToJsonLine() + "\n");
+        Write(line, line.Length);
     }
 
     /// <summary>The replay file's full path.</summary>
@@ -88,7 +108,7 @@ public sealed class ReplayRecorder : IFrameSystem, IDisposable
         previous = frame;
         hasPrevious = true;
         Frames++;
-        Write(buffer.AsSpan(0, n));
+        Write(buffer, n);
     }
 
     void IFrameSystem.EndFrame(GameEngine engine)
@@ -97,7 +117,7 @@ public sealed class ReplayRecorder : IFrameSystem, IDisposable
         if (Frames % sampleEvery == 0)
         {
             probe.Capture(values);
-            Write(buffer.AsSpan(0, ReplayRecords.WriteSample(buffer, Frames, values)));
+            Write(buffer, ReplayRecords.WriteSample(buffer, Frames, values));
         }
         int errors = engine.Logger.ErrorCount;
         if (errors > errorsSeen)
@@ -111,40 +131,68 @@ public sealed class ReplayRecorder : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Marks the clean end, puts the file on disk and closes it.</summary>
+    /// <summary>Marks the clean end, trims the file to its records, puts it on disk and closes it.</summary>
     public void Dispose()
     {
         if (disposed) return;
-        if (!failed)
-        {
-            Write(buffer.AsSpan(0, ReplayRecords.WriteEnd(buffer, Frames)));
-            try
-            {
-                RandomAccess.FlushToDisk(file);
-            }
-            catch (IOException)
-            {
-                // Written to the system already; only a power cut now could lose it.
-            }
-        }
         disposed = true;
-        file.Dispose();
-    }
-
-    // PERF: one positioned write straight to the file, no stream buffer and no garbage.
-    private void Write(ReadOnlySpan<byte> bytes)
-    {
-        if (failed) return;
         try
         {
-            RandomAccess.Write(file, bytes, offset);
-            offset += bytes.Length;
+            if (!failed) Write(buffer, ReplayRecords.WriteEnd(buffer, Frames));
+            view?.Flush();
+            Unmap();
+            if (!failed)
+            {
+                file.SetLength(offset);
+                file.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Closing the replay {Path} failed ({e.Message}); it holds the frames written before.");
+        }
+        finally
+        {
+            Unmap();
+            file.Dispose();
+        }
+    }
+
+    // PERF: a copy into the mapped file, no system call and no garbage; the map grows rarely.
+    private void Write(byte[] bytes, int count)
+    {
+        if (failed || count == 0) return;
+        try
+        {
+            if (offset + count > capacity) Map(Math.Max(capacity * 2, offset + count + FirstCapacity));
+            var v = view!;
+            // The record's first byte last: until it is stored the record reads as not there.
+            v.WriteArray(offset + 1, bytes, 1, count - 1);
+            v.Write(offset, bytes[0]);
+            offset += count;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failed = true;
             Log.Error($"Recording the replay to {Path} failed after {Frames} frames ({e.Message}); the game goes on without it.");
         }
+    }
+
+    private void Map(long size)
+    {
+        Unmap();
+        file.SetLength(size);
+        map = MemoryMappedFile.CreateFromFile(file, null, size, MemoryMappedFileAccess.ReadWrite, HandleInheritability.None, leaveOpen: true);
+        view = map.CreateViewAccessor(0, size, MemoryMappedFileAccess.ReadWrite);
+        capacity = size;
+    }
+
+    private void Unmap()
+    {
+        view?.Dispose();
+        view = null;
+        map?.Dispose();
+        map = null;
     }
 
     // Screen sizes compared by bits, so a NaN start always differs and equal sizes always match.

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using SigilSprint.Engine;
@@ -93,6 +95,39 @@ public sealed partial class ReplayTests : IDisposable
         Assert.Contains($"it was cut short: nothing whole follows frame {whole}, so its {whole} whole frames were played", log);
     }
 
+    [Fact]
+    public void A_recording_whose_game_was_killed_plays_up_to_its_last_whole_frame()
+    {
+        string path = Path.Combine(folder, "killed.replay");
+        var exe = typeof(ReplayTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameExecutable").Value!;
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { exe, "--headless", "--autoplay", "--seed", "6", "--data-dir", Path.Combine(folder, "data"), "--record-replay", path }) info.ArgumentList.Add(a);
+        using (var game = Process.Start(info)!)
+        {
+            game.ErrorDataReceived += (_, _) => { };
+            game.OutputDataReceived += (_, _) => { };
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
+            // Killed outright (no clean close) once a few hundred frames and samples are in.
+            var deadline = DateTime.UtcNow.AddMinutes(2);
+            while (DateTime.UtcNow < deadline && !game.HasExited && SamplesSoFar(path) < 5) Thread.Sleep(50);
+            Assert.False(game.HasExited, "the game ended before it could be killed");
+            game.Kill();
+            game.WaitForExit();
+        }
+        int samples = Samples(path).Count;
+
+        var (code, log) = Run(Parse("--headless", "--replay", path));
+
+        Assert.Equal(GameHost.ExitOk, code);
+        string line = FirstLine(log, $"Replay {path}: ");
+        Assert.Matches($@"^\[warn\] Replay .*: (\d+) frames played, {samples} state samples matched; it was cut short: nothing whole follows frame \1, ", line);
+    }
+
     public static TheoryData<string, string> DamagedHeaders => new()
     {
         { "", "it is empty" },
@@ -142,6 +177,19 @@ public sealed partial class ReplayTests : IDisposable
 
     [GeneratedRegex(@"\[warn\] An error was logged in frame 1; ")]
     private static partial Regex RecordingLine();
+
+    private static int SamplesSoFar(string path)
+    {
+        try
+        {
+            return Samples(path).Count;
+        }
+        catch (Engine.Replay.ReplayFormatException)
+        {
+            // Not there yet, or its header not yet written.
+            return 0;
+        }
+    }
 
     private static bool Shows(Dictionary<string, long> values, int screen) => (values["screens"] & (1L << screen)) != 0;
 
