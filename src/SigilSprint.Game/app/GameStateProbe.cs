@@ -22,11 +22,18 @@ public sealed class GameStateProbe : IReplayStateProbe
         "fever meter", "fever on", "fever countdown", "time scale", "random",
     ];
 
-    private enum Kind { Number, Bits, Hash, Flag }
+    private enum Kind { Number, Bits, Hash, Flag, Screens, PlayState }
+
+    // Handler names by screen id, less their "UI" and "Handler", for the line that says what differs.
+    private static readonly string[] screenNames =
+    [
+        "MainMenu", "GamePlay", "Loading", "Setting", "Popup", "LoadingOverlay", "Tutorial", "Win",
+        "Effect", "Continue", "Shop", "Coin", "Cheat", "Gacha", "Key", "Rating",
+    ];
 
     private static readonly Kind[] kinds =
     [
-        Kind.Hash, Kind.Number, Kind.Number, Kind.Number, Kind.Number, Kind.Number,
+        Kind.Screens, Kind.PlayState, Kind.Number, Kind.Number, Kind.Number, Kind.Number,
         Kind.Bits, Kind.Bits, Kind.Bits, Kind.Bits,
         Kind.Number, Kind.Hash, Kind.Hash, Kind.Hash,
         Kind.Bits, Kind.Flag, Kind.Bits, Kind.Bits, Kind.Hash,
@@ -103,8 +110,20 @@ public sealed class GameStateProbe : IReplayStateProbe
         Kind.Bits => BitConverter.Int32BitsToSingle((int)value).ToString("R", CultureInfo.InvariantCulture),
         Kind.Hash => "0x" + value.ToString("x", CultureInfo.InvariantCulture),
         Kind.Flag => value != 0 ? "on" : "off",
+        Kind.Screens => ScreensText(value),
+        Kind.PlayState => value < 0 ? "none" : ((Gameplay.StateGame)value).ToString(),
         _ => value.ToString(CultureInfo.InvariantCulture),
     };
+
+    private static string ScreensText(long shown)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < screenNames.Length; i++)
+        {
+            if ((shown & (1L << i)) != 0) names.Add(screenNames[i]);
+        }
+        return names.Count == 0 ? "(none)" : "[" + string.Join(" ", names) + "]";
+    }
 
     private const ulong Seed = 14695981039346656037UL;
 
