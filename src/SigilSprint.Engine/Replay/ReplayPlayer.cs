@@ -24,6 +24,7 @@ public sealed class ReplayPlayer : IClock, IInputSource, IFrameSystem
     // For each recorded value, the probe's index of the same name, or -1 when this build has none.
     private readonly int[] map;
     private ReplayFrame current;
+    private int lastMatched;
 
     public ReplayPlayer(ReplayReader reader, IReplayStateProbe probe)
     {
@@ -94,9 +95,14 @@ public sealed class ReplayPlayer : IClock, IInputSource, IFrameSystem
             if (what.Length > 0) what.Append("; ");
             what.Append(probe.Names[j]).Append(' ').Append(probe.Format(j, recorded[i])).Append(" recorded, ").Append(probe.Format(j, now[j])).Append(" now");
         }
-        if (what == null) return;
+        if (what == null)
+        {
+            lastMatched = Frame;
+            return;
+        }
         DifferingFrame = Frame;
-        Difference = $"frame {Frame} differs from the recording: {what}";
+        string since = lastMatched > 0 ? $" (the sample of frame {lastMatched} still matched)" : " (its first sample)";
+        Difference = $"frame {Frame} differs from the recording{since}: {what}";
     }
 
     private static int IndexOf(IReadOnlyList<string> names, string name)

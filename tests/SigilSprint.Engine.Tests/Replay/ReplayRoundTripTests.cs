@@ -48,7 +48,7 @@ public sealed class ReplayRoundTripTests : IDisposable
         var (_, player) = Play(path, rule: 2f);
 
         Assert.Equal(120, player.DifferingFrame);
-        Assert.StartsWith("frame 120 differs from the recording: score ", player.Difference);
+        Assert.StartsWith("frame 120 differs from the recording (the sample of frame 60 still matched): score ", player.Difference);
         Assert.DoesNotContain("frame count", player.Difference);
         Assert.Equal(2, player.SamplesChecked);
     }

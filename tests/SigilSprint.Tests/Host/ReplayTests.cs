@@ -72,7 +72,7 @@ public sealed partial class ReplayTests : IDisposable
 
         Assert.Equal(GameHost.ExitReplayDiffers, code);
         string line = FirstLine(log, "differs from the recording");
-        Assert.Contains($"frame {firstMoving} differs from the recording: ", line);
+        Assert.Contains($"frame {firstMoving} differs from the recording (the sample of frame {firstMoving - 60} still matched): ", line);
         Assert.Contains("run distance", line);
         Assert.Contains("runner z", line);
     }
