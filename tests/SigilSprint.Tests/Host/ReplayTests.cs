@@ -62,6 +62,21 @@ public sealed partial class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Every_level_played_by_the_automatic_player_replays_to_every_sample()
+    {
+        string path = Path.Combine(folder, "all levels.replay");
+        var (recorded, recordLog) = Run(Parse("--headless", "--autoplay", "--levels", "25", "--seed", "1", "--data-dir", Path.Combine(folder, "data"), "--record-replay", path));
+        Assert.True(recorded == GameHost.ExitOk, recordLog);
+        var samples = Samples(path);
+        Assert.Equal(26L, samples[^1].Values["level"]);
+
+        var (code, log) = Run(Parse("--headless", "--replay", path));
+
+        Assert.True(code == GameHost.ExitOk, FirstLine(log, "differs from the recording"));
+        Assert.Contains($", {samples.Count} state samples matched; it ended cleanly", log);
+    }
+
+    [Fact]
     public void A_changed_rule_fails_at_the_first_sample_it_moves_and_names_what_moved()
     {
         string path = ReplayFixtures.PathOf(ReplayFixtures.WinThroughChestAndWheel);
