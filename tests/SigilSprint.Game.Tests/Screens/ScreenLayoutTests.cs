@@ -1,0 +1,121 @@
+using SigilSprint.Engine;
+using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.UI;
+using SigilSprint.Game.App;
+using SigilSprint.Game.Autoplay;
+using SigilSprint.Game.Fx;
+using SigilSprint.Game.Gui;
+using SigilSprint.Game.Play;
+using SigilSprint.Game.Screens;
+using SigilSprint.Game.Services;
+using Xunit.Abstractions;
+
+namespace SigilSprint.Game.Tests.Screens;
+
+/// <summary>
+/// The screens as the gallery walk meets them, headless: at every picture the walk asks for,
+/// nothing a player reads or presses overlaps anything else, stays off the screen, is cut off by
+/// its grid or is a button under the height buttons get; and outside level play the 3D figure
+/// stands clear of the interface or is not drawn at all.
+/// </summary>
+public class ScreenLayoutTests(ITestOutputHelper output)
+{
+    // Pairs drawn one over the other on purpose.
+    private static readonly (string, string)[] MeantToOverlap =
+    [
+        // The wheel's pointer reaches over the rim to the segment it marks.
+        ("UIGacha/Panel/Pointer", "UIGacha/Panel/WheelFrame"),
+    ];
+
+    [Fact]
+    public void Every_state_of_the_gallery_walk_is_laid_out_without_overlaps_and_the_figure_stands_clear()
+    {
+        using var world = new GalleryWorld();
+        var faults = new List<string>();
+        var tour = GalleryTour.Attach(world.Engine, name => faults.AddRange(Check(name)));
+        world.RunUntil(() => tour.IsFinished, maxFrames: 60_000);
+
+        output.WriteLine(string.Join("\n", faults));
+        Assert.True(tour.Succeeded, world.LogText());
+        Assert.Equal(GalleryTour.ShotNames, tour.Taken);
+        Assert.Empty(faults);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    private static IEnumerable<string> Check(string shot)
+    {
+        var manager = GUIManagerBase.Instance!;
+        var blocks = ScreenLayout.Blocks(manager, out var problems, out float veil);
+        var found = new List<string>(problems);
+        found.AddRange(ScreenLayout.Overlaps(blocks, MeantToOverlap));
+
+        // Outside level play the runner in the street stands clear of the screens over it, unless
+        // a dialog's veil has made the street its background; after a win the dancer of the close-up
+        // is the one figure, and it stands clear too.
+        var gameplay = Gameplay.Instance;
+        bool afterWin = IsShown(manager, GUIName.UIWinHandler) || IsShown(manager, GUIName.UIKeyHandler) || IsShown(manager, GUIName.UIGachaHandler);
+        if (gameplay != null && !gameplay.IsPlaying() && gameplay.mainCamera != null && gameplay.playerControl != null)
+        {
+            var runner = ScreenLayout.Figure(gameplay.mainCamera, gameplay.playerControl.SceneObject);
+            if (afterWin && runner is { } r) found.Add($"the runner {ScreenLayout.Describe(r)} still stands in the street behind the reward screens");
+            else if (veil < DialogVeil) found.AddRange(ScreenLayout.Behind("runner", runner, blocks));
+        }
+        var end = EndCamera.Instance;
+        if (end != null && end.SceneObject.ActiveInHierarchy && end.cam != null && end.character.IsAlive())
+            found.AddRange(ScreenLayout.Behind("dancer", ScreenLayout.Figure(end.cam, end.character), blocks));
+
+        foreach (var f in found) yield return shot + ": " + f;
+    }
+
+    private const float DialogVeil = 0.5f;
+
+    private static bool IsShown(GUIManagerBase manager, int id) => manager.GetHandler<GUIHandlerBase>(id)?.status == GUIStatus.Showed;
+
+    /// <summary>The whole game booted as the window runs it, the advertisement card included, with no window.</summary>
+    private sealed class GalleryWorld : IDisposable
+    {
+        public GalleryWorld()
+        {
+            ResetStatics();
+            var logger = new Logger();
+            logger.AddSink(Log);
+            Engine = new GameEngine(new EngineOptions { Seed = 1, Settings = new MemorySettingsStore(), Logger = logger });
+            InputSystem.Of(Engine);
+            UISystem.Of(Engine);
+            AudioSystem.Of(Engine);
+            RenderWorld.Of(Engine);
+            GameServices.UseDesktop(new ServiceOptions { AdPresenter = new AdCard(), CheckNetwork = false });
+            GameScenes.Boot(Engine);
+        }
+
+        public GameEngine Engine { get; }
+
+        public MemorySink Log { get; } = new();
+
+        public void RunUntil(Func<bool> done, int maxFrames)
+        {
+            for (int i = 0; i < maxFrames && !done(); i++) Engine.Step(1f / 60f);
+        }
+
+        public string LogText() => string.Join("\n", Log.Lines.Select(l => $"{l.Level}: {l.Message}"));
+
+        public void Dispose()
+        {
+            Engine.Dispose();
+            ResetStatics();
+        }
+
+        private static void ResetStatics()
+        {
+            GameServices.ResetForTests();
+            GSystemBase.ResetForTests();
+            GameConstants.isStartFromMainMenu = false;
+            GameConstants.isLoadingFinish = false;
+            Gameplay.isShowTutorialThisSession = true;
+            Gameplay.slowMotionFactor = 0.05f;
+            MyUtils.Reachability = null!;
+        }
+    }
+}
