@@ -51,17 +51,27 @@ public sealed partial class UIGacha : GUIBase
 
     public override void Hide(object[] parameter) => base.Hide(parameter);
 
-    protected override void OnEnabled()
+    protected override void OnDisabled()
     {
-        listening = GameServices.Ads;
-        listening.RewardedVideoAdClosed += adsClosed ??= OnAdClosed;
+        StopListening();
+        awaitingAd = false;
     }
 
-    protected override void OnDisabled()
+    protected override void OnDestroyed() => StopListening();
+
+    private void ListenForClose()
+    {
+        var ads = GameServices.Ads;
+        if (ReferenceEquals(listening, ads)) return;
+        StopListening();
+        listening = ads;
+        ads.RewardedVideoAdClosed += adsClosed ??= OnAdClosed;
+    }
+
+    private void StopListening()
     {
         if (listening != null && adsClosed != null) listening.RewardedVideoAdClosed -= adsClosed;
         listening = null;
-        awaitingAd = false;
     }
 
     // Runs after the reward when there is one, which has answered already.
@@ -137,6 +147,7 @@ public sealed partial class UIGacha : GUIBase
         }
         SetBtnAllEnable(false);
         awaitingAd = true;
+        ListenForClose();
         AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail);
     }
 
