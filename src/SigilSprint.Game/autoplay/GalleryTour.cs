@@ -57,10 +57,11 @@ public sealed class GalleryTour : Behaviour
         "19-wheel-prize",
         "20-wheel-no-spins",
         "21-advert",
-        "22-menu-after-wheel",
-        "23-group-dusk",
-        "24-continue",
-        "25-group-night",
+        "22-loading",
+        "23-menu-after-wheel",
+        "24-group-dusk",
+        "25-continue",
+        "26-group-night",
     ];
 
     private readonly ScriptedInput input = new();
@@ -156,11 +157,12 @@ public sealed class GalleryTour : Behaviour
         yield return new WaitRealSeconds(0.8f);
         yield return Shot("12-fever");
 
-        // The win with the key caught: the spin coin and the key fly into the bar.
+        // The win with the key and a thief caught: the spin coin, the key and the thief's coins fly into the bar.
         if (gameplay != null)
         {
             gameplay.gameplayScore.haveKeyThisLevel = true;
             gameplay.gameplayScore.isGetKey = true;
+            gameplay.gameplayScore.isGetThief = true;
             gameplay.Game_Win();
         }
         yield return Until(() => IsShown(GUIName.UIWinHandler), "the win screen");
@@ -204,19 +206,21 @@ public sealed class GalleryTour : Behaviour
         yield return Click(AdCloseButton(), "the advertisement's skip button");
         yield return new WaitRealSeconds(Settle);
         yield return Click(wheel?.btnNoThanks, "the wheel's no-thanks button");
+        yield return Until(() => IsShown(GUIName.UILoadingHandler), "the loading screen");
+        yield return Shot("22-loading");
 
         // Level 3, dusk: a group, then the runner is caught.
         yield return Until(MenuReady, "the menu of the next level");
         yield return CloseInterstitial();
-        yield return Shot("22-menu-after-wheel");
+        yield return Shot("23-menu-after-wheel");
         yield return Click(Screen<UIMainMenu>(GUIName.UIMainMenuHandler)?.btn_Start, "the start button");
         yield return Until(GroupShowing, "the first group at dusk");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("23-group-dusk");
+        yield return Shot("24-group-dusk");
         Gameplay.Instance?.Game_Die();
         yield return Until(() => IsShown(GUIName.UIContinueHandler), "the continue screen");
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("24-continue");
+        yield return Shot("25-continue");
 
         // A night street.
         record.level = 7;
@@ -226,7 +230,7 @@ public sealed class GalleryTour : Behaviour
         yield return Click(Screen<UIMainMenu>(GUIName.UIMainMenuHandler)?.btn_Start, "the start button");
         yield return Until(GroupShowing, "the first group at night");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("25-group-night");
+        yield return Shot("26-group-night");
 
         Succeeded = true;
         Finish();
@@ -291,7 +295,7 @@ public sealed class GalleryTour : Behaviour
         var want = red ? gameplay.color_red : gameplay.color_green;
         yield return Until(() => input.IsIdle && gameplay.uiLineRenderer != null && gameplay.uiLineRenderer.Color == want,
             red ? "the miss" : "the hit");
-        yield return new WaitRealSeconds(0.12f);
+        yield return new WaitRealSeconds(red ? 0.12f : 0.03f);
     }
 
     /// <summary>An interstitial on the way into the next level is closed as a player would.</summary>

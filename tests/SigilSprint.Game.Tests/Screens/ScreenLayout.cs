@@ -9,7 +9,11 @@ using SigilSprint.Game.Screens;
 namespace SigilSprint.Game.Tests.Screens;
 
 /// <summary>One thing a player reads or presses, in reference pixels (1080 x 1920, y down).</summary>
-internal sealed record LayoutBlock(string Screen, string Path, UIRect Rect, Transform Root);
+internal sealed record LayoutBlock(string Screen, string Path, UIRect Rect, Transform Root)
+{
+    /// <summary>The labels inside the block, which must not run into each other either.</summary>
+    public List<(string Path, Vector2[] Corners)> Texts { get; } = new();
+}
 
 /// <summary>
 /// What the screens shown at a moment look like as blocks: every element that is not full-screen
@@ -91,6 +95,9 @@ internal static class ScreenLayout
             }
         }
 
+        if (block != null && node.SceneObject.GetComponent<Text>() is { Enabled: true, Content.Length: > 0 } label && label.DrawColor.A > 0.05f)
+            block.Texts.Add((PathOf(node.Transform), ReferenceCorners(node)));
+
         var button = node.SceneObject.GetComponent<Button>();
         if (button != null && button.Enabled && node.SceneObject.GetComponentInChildren<Text>() is { Content.Length: > 0 }
             && rect.Height < MinButtonHeight - 0.5f)
@@ -132,6 +139,14 @@ internal static class ScreenLayout
         {
             var a = blocks[i];
             if (!InsideScreen(a.Rect)) found.Add($"{a.Screen}/{a.Path} {Describe(a.Rect)} leaves the screen");
+            for (int p = 0; p < a.Texts.Count; p++)
+            {
+                for (int q = p + 1; q < a.Texts.Count; q++)
+                {
+                    if (QuadsOverlap(a.Texts[p].Corners, a.Texts[q].Corners))
+                        found.Add($"{a.Screen}: the label {a.Texts[p].Path} runs into {a.Texts[q].Path}");
+                }
+            }
             for (int j = i + 1; j < blocks.Count; j++)
             {
                 var b = blocks[j];
@@ -190,16 +205,49 @@ internal static class ScreenLayout
 
     public static UIRect ReferenceRect(RectTransform rt)
     {
+        var c = ReferenceCorners(rt);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return new UIRect(min, max - min);
+    }
+
+    /// <summary>The four corners as drawn, turn and scale included, in reference pixels.</summary>
+    public static Vector2[] ReferenceCorners(RectTransform rt)
+    {
         var q = rt.GetWorldCorners();
         var canvas = rt.Canvas?.RootCanvas;
         Vector2 P(Vector2 v) => canvas != null ? canvas.CanvasToReference(v) : v;
-        var a = P(q.TopLeft);
-        var b = P(q.TopRight);
-        var c = P(q.BottomRight);
-        var d = P(q.BottomLeft);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new UIRect(min, max - min);
+        return [P(q.TopLeft), P(q.TopRight), P(q.BottomRight), P(q.BottomLeft)];
+    }
+
+    /// <summary>Whether two drawn rectangles (turned ones too) share more than a <see cref="Touch"/> wide strip: no edge direction separates them.</summary>
+    private static bool QuadsOverlap(Vector2[] a, Vector2[] b)
+    {
+        foreach (var quad in new[] { a, b })
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var edge = quad[(i + 1) % 4] - quad[i];
+                if (edge.LengthSquared() < 1e-6f) continue;
+                var axis = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+                Project(a, axis, out float aMin, out float aMax);
+                Project(b, axis, out float bMin, out float bMax);
+                if (MathF.Min(aMax, bMax) - MathF.Max(aMin, bMin) <= Touch) return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Project(Vector2[] quad, Vector2 axis, out float min, out float max)
+    {
+        min = float.MaxValue;
+        max = float.MinValue;
+        foreach (var p in quad)
+        {
+            float d = Vector2.Dot(p, axis);
+            min = MathF.Min(min, d);
+            max = MathF.Max(max, d);
+        }
     }
 
     public static string Describe(UIRect r) => $"({r.Left:0},{r.Top:0})-({r.Right:0},{r.Bottom:0})";

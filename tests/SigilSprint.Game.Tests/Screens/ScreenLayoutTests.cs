@@ -27,6 +27,9 @@ public class ScreenLayoutTests(ITestOutputHelper output)
     [
         // The wheel's pointer reaches over the rim to the segment it marks.
         ("UIGacha/Panel/Pointer", "UIGacha/Panel/WheelFrame"),
+        // The loading screen's soft glow behind its title, and its bar filling inside the frame.
+        ("UILoading/Background/Glow", "UILoading/Background/Title"),
+        ("UILoading/Background/BarFrame", "UILoading/Background/img_bar"),
     ];
 
     [Fact]
