@@ -58,10 +58,11 @@ public sealed class GalleryTour : Behaviour
         "20-wheel-no-spins",
         "21-advert",
         "22-loading",
-        "23-menu-after-wheel",
-        "24-group-dusk",
-        "25-continue",
-        "26-group-night",
+        "23-interstitial",
+        "24-menu-after-wheel",
+        "25-group-dusk",
+        "26-continue",
+        "27-group-night",
     ];
 
     private readonly ScriptedInput input = new();
@@ -205,22 +206,27 @@ public sealed class GalleryTour : Behaviour
         yield return Shot("21-advert");
         yield return Click(AdCloseButton(), "the advertisement's skip button");
         yield return new WaitRealSeconds(Settle);
-        yield return Click(wheel?.btnNoThanks, "the wheel's no-thanks button");
+        // The loading screen comes at once; the next level's interstitial half a second later.
+        yield return Press(wheel?.btnNoThanks, "the wheel's no-thanks button");
         yield return Until(() => IsShown(GUIName.UILoadingHandler), "the loading screen");
         yield return Shot("22-loading");
+        yield return Until(() => AdCloseButton() != null, "the interstitial");
+        yield return new WaitRealSeconds(0.5f);
+        yield return Shot("23-interstitial");
+        yield return Click(AdCloseButton(), "the interstitial's close button");
 
         // Level 3, dusk: a group, then the runner is caught.
         yield return Until(MenuReady, "the menu of the next level");
-        yield return CloseInterstitial();
-        yield return Shot("23-menu-after-wheel");
+        yield return new WaitRealSeconds(Settle);
+        yield return Shot("24-menu-after-wheel");
         yield return Click(Screen<UIMainMenu>(GUIName.UIMainMenuHandler)?.btn_Start, "the start button");
         yield return Until(GroupShowing, "the first group at dusk");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("24-group-dusk");
+        yield return Shot("25-group-dusk");
         Gameplay.Instance?.Game_Die();
         yield return Until(() => IsShown(GUIName.UIContinueHandler), "the continue screen");
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("25-continue");
+        yield return Shot("26-continue");
 
         // A night street.
         record.level = 7;
@@ -230,7 +236,7 @@ public sealed class GalleryTour : Behaviour
         yield return Click(Screen<UIMainMenu>(GUIName.UIMainMenuHandler)?.btn_Start, "the start button");
         yield return Until(GroupShowing, "the first group at night");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("26-group-night");
+        yield return Shot("27-group-night");
 
         Succeeded = true;
         Finish();
@@ -269,11 +275,17 @@ public sealed class GalleryTour : Behaviour
 
     private IEnumerator Click(Button? button, string what)
     {
+        yield return Press(button, what);
+        yield return new WaitRealSeconds(Settle);
+    }
+
+    /// <summary>Presses a button through the pointer and goes on as soon as the press is through.</summary>
+    private IEnumerator Press(Button? button, string what)
+    {
         yield return Until(() => Usable(button) != null, what);
         if (IsFinished) yield break;
         input.EnqueueClick(ReferencePoint(button!.RectTransform));
         yield return Until(() => input.IsIdle, what + " to be pressed");
-        yield return new WaitRealSeconds(Settle);
     }
 
     /// <summary>Draws a symbol and waits for the verdict: the line turns red for a miss, green for a hit.</summary>
@@ -296,15 +308,6 @@ public sealed class GalleryTour : Behaviour
         yield return Until(() => input.IsIdle && gameplay.uiLineRenderer != null && gameplay.uiLineRenderer.Color == want,
             red ? "the miss" : "the hit");
         yield return new WaitRealSeconds(red ? 0.12f : 0.03f);
-    }
-
-    /// <summary>An interstitial on the way into the next level is closed as a player would.</summary>
-    private IEnumerator CloseInterstitial()
-    {
-        yield return new WaitRealSeconds(0.3f);
-        var close = AdCloseButton();
-        if (close == null) yield break;
-        yield return Click(close, "the interstitial's close button");
     }
 
     private IEnumerator Until(Func<bool> done, string what)
