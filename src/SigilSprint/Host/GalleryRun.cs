@@ -17,12 +17,16 @@ internal sealed unsafe class GalleryRun
 {
     public const string SheetName = "contact-sheet.png";
 
-    private const int Columns = 5;
+    public const int Columns = 5;
     private const int ThumbWidth = 216;
     private const int ThumbHeight = 384;
     private const int Gap = 12;
     private const int LabelHeight = 40;
     private const float LabelSize = 28f;
+
+    public const int SheetWidth = Gap + Columns * (ThumbWidth + Gap);
+
+    public static int SheetHeight(int rows) => Gap + rows * (ThumbHeight + LabelHeight + Gap);
 
     private readonly GalleryTour tour;
     private readonly string folder;
@@ -56,7 +60,7 @@ internal sealed unsafe class GalleryRun
         int rows = (names.Count + Columns - 1) / Columns;
         int cellWidth = ThumbWidth + Gap;
         int cellHeight = ThumbHeight + LabelHeight + Gap;
-        var sheet = Raylib.GenImageColor(Gap + Columns * cellWidth, Gap + rows * cellHeight, new RlColor(14, 21, 51, 255));
+        var sheet = Raylib.GenImageColor(SheetWidth, SheetHeight(rows), new RlColor(14, 21, 51, 255));
         int missing = 0;
         try
         {
