@@ -33,41 +33,45 @@ public sealed class GalleryTour : Behaviour
     // Real seconds after a click for the screen to react and finish its quarter-second transition.
     private const float Settle = 0.6f;
 
-    /// <summary>The pictures in the order they are taken.</summary>
-    public static readonly string[] ShotNames =
+    /// <summary>The states pictured, in the order the walk reaches them.</summary>
+    public static readonly string[] States =
     [
-        "01-menu",
-        "02-how-to-play",
-        "03-shop-characters",
-        "04-shop-shouts",
-        "05-settings",
-        "06-rating",
-        "07-popup",
-        "08-cheat-panel",
-        "09-group-noon",
-        "10-miss",
-        "11-hit",
-        "12-fever",
-        "13-win-flights",
-        "14-win-claim",
-        "15-key-chest",
-        "16-key-chest-reveal",
-        "17-wheel",
-        "18-wheel-spinning",
-        "19-wheel-prize",
-        "20-wheel-no-spins",
-        "21-advert",
-        "22-loading",
-        "23-interstitial",
-        "24-menu-after-wheel",
-        "25-group-dusk",
-        "26-continue",
-        "27-group-night",
+        "menu",
+        "how-to-play",
+        "shop-characters",
+        "shop-shouts",
+        "shop-after-unlock",
+        "settings",
+        "rating",
+        "popup",
+        "cheat-panel",
+        "group-noon",
+        "miss",
+        "hit",
+        "fever",
+        "win-flights",
+        "win-claim",
+        "key-chest",
+        "key-chest-reveal",
+        "wheel",
+        "wheel-spinning",
+        "wheel-prize",
+        "wheel-no-spins",
+        "advert",
+        "loading",
+        "interstitial",
+        "menu-after-wheel",
+        "group-dusk",
+        "continue",
+        "group-night",
     ];
 
     private readonly ScriptedInput input = new();
     private readonly List<string> taken = new();
     private Action<string> capture = static _ => { };
+
+    /// <summary>The picture of each state: its place in the walk and its name ("03-shop-characters").</summary>
+    public static string[] ShotNames { get; } = NumberedStates();
 
     /// <summary>The names of the pictures asked for so far.</summary>
     public IReadOnlyList<string> Taken => taken;
@@ -117,46 +121,52 @@ public sealed class GalleryTour : Behaviour
         GSystemBase.SaveUserData();
         yield return LoadLevel();
 
-        yield return Shot("01-menu");
+        yield return Shot("menu");
         var menu = Screen<UIMainMenu>(GUIName.UIMainMenuHandler);
         yield return Click(menu?.btn_Tutorial, "the how-to-play button");
         yield return Until(() => IsShown(GUIName.UITutorialHandler), "the how-to-play screen");
-        yield return Shot("02-how-to-play");
+        yield return Shot("how-to-play");
         yield return Click(Screen<UITutorial>(GUIName.UITutorialHandler)?.btn_Close, "the how-to-play close button");
 
         yield return Click(menu?.btn_Shop, "the shop button");
         var shop = Screen<UIShop>(GUIName.UIShopHandler);
         yield return Until(() => IsShown(GUIName.UIShopHandler), "the shop");
-        yield return Shot("03-shop-characters");
+        yield return Shot("shop-characters");
         yield return Click(shop?.btnTabs[(int)ShopType.Shout], "the shout tab");
-        yield return Shot("04-shop-shouts");
+        yield return Shot("shop-shouts");
+        // The free draw of a character: afterwards the tab offers the paid one.
+        yield return Click(shop?.btnTabs[(int)ShopType.Skin], "the character tab");
+        yield return Click(shop?.btnFreeSkin, "the free unlock");
+        yield return Until(() => shop is { isGaching: false } && Usable(shop.btnClose) != null, "the draw to end");
+        yield return new WaitRealSeconds(Settle);
+        yield return Shot("shop-after-unlock");
         yield return Click(shop?.btnClose, "the shop's back button");
         yield return Until(() => !IsShown(GUIName.UIShopHandler), "the shop to close");
 
-        yield return Overlay(GUIName.UISettingHandler, "05-settings", GUIName.NoParameters);
-        yield return Overlay(GUIName.UIRatingHandler, "06-rating", GUIName.NoParameters);
-        yield return Overlay(GUIName.UIPopupHandler, "07-popup", ["Your progress is saved on this computer.", "GOT IT"]);
-        yield return Overlay(GUIName.UICheatHandler, "08-cheat-panel", GUIName.NoParameters);
+        yield return Overlay(GUIName.UISettingHandler, "settings", GUIName.NoParameters);
+        yield return Overlay(GUIName.UIRatingHandler, "rating", GUIName.NoParameters);
+        yield return Overlay(GUIName.UIPopupHandler, "popup", ["Your progress is saved on this computer.", "GOT IT"]);
+        yield return Overlay(GUIName.UICheatHandler, "cheat-panel", GUIName.NoParameters);
 
         // Level 2, the noon street: a group, a wrong drawing, a right one, then fever.
         yield return Until(MenuReady, "the main menu again");
         yield return Click(menu?.btn_Start, "the start button");
         yield return Until(GroupShowing, "the first group");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("09-group-noon");
+        yield return Shot("group-noon");
         yield return DrawAndWait(UnshownSymbol(), red: true);
-        yield return Shot("10-miss");
+        yield return Shot("miss");
         yield return new WaitRealSeconds(0.6f);
         yield return Until(GroupShowing, "a symbol to shoot at");
         yield return DrawAndWait(ShownSymbol(), red: false);
-        yield return Shot("11-hit");
+        yield return Shot("hit");
 
         var gameplay = Gameplay.Instance;
         var fever = gameplay?.playerControl?.fever;
         if (fever != null) fever.count = fever.Max;
         yield return Until(() => fever is { isFeverON: true }, "fever");
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("12-fever");
+        yield return Shot("fever");
 
         // The win with the key and a thief caught: the spin coin, the key and the thief's coins fly into the bar.
         if (gameplay != null)
@@ -168,65 +178,65 @@ public sealed class GalleryTour : Behaviour
         }
         yield return Until(() => IsShown(GUIName.UIWinHandler), "the win screen");
         yield return new WaitRealSeconds(1.1f);
-        yield return Shot("13-win-flights");
+        yield return Shot("win-flights");
         var win = Screen<UIWin>(GUIName.UIWinHandler);
         yield return Until(() => Usable(win?.btnGet100) != null, "the claim button");
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("14-win-claim");
+        yield return Shot("win-claim");
         yield return Click(win?.btnNext, "the win screen's next button");
 
         yield return Until(() => IsShown(GUIName.UIKeyHandler), "the key chest");
         yield return new WaitRealSeconds(0.5f);
-        yield return Shot("15-key-chest");
+        yield return Shot("key-chest");
         var chest = Screen<UIKey>(GUIName.UIKeyHandler);
         yield return Until(() => chest is { IsKeyHandled: true } && Usable(chest.btnNoThanks) != null, "the chest's reveal");
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("16-key-chest-reveal");
+        yield return Shot("key-chest-reveal");
         yield return Click(chest?.btnNoThanks, "the chest's no-thanks button");
 
         yield return Until(() => IsShown(GUIName.UIGachaHandler), "the lucky wheel");
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("17-wheel");
+        yield return Shot("wheel");
         var wheel = Screen<UIGacha>(GUIName.UIGachaHandler);
         yield return Click(wheel?.btnSpin, "the spin button");
         yield return new WaitRealSeconds(1f);
-        yield return Shot("18-wheel-spinning");
+        yield return Shot("wheel-spinning");
         yield return Until(() => wheel?.gachaManager is { IsSpinning: false }, "the wheel to stop");
         yield return new WaitRealSeconds(1.2f);
-        yield return Shot("19-wheel-prize");
+        yield return Shot("wheel-prize");
 
         // The spins left are spun off at once: the wheel's last state offers the advertisement.
         record.spincoin = 0;
         wheel?.Refresh();
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("20-wheel-no-spins");
+        yield return Shot("wheel-no-spins");
         yield return Click(wheel?.btnAds, "the wheel's advertisement button");
         yield return Until(() => AdCloseButton() != null, "the advertisement");
         yield return new WaitRealSeconds(0.8f);
-        yield return Shot("21-advert");
+        yield return Shot("advert");
         yield return Click(AdCloseButton(), "the advertisement's skip button");
         yield return new WaitRealSeconds(Settle);
         // The loading screen comes at once; the next level's interstitial half a second later.
         yield return Press(wheel?.btnNoThanks, "the wheel's no-thanks button");
         yield return Until(() => IsShown(GUIName.UILoadingHandler), "the loading screen");
-        yield return Shot("22-loading");
+        yield return Shot("loading");
         yield return Until(() => AdCloseButton() != null, "the interstitial");
         yield return new WaitRealSeconds(0.5f);
-        yield return Shot("23-interstitial");
+        yield return Shot("interstitial");
         yield return Click(AdCloseButton(), "the interstitial's close button");
 
         // Level 3, dusk: a group, then the runner is caught.
         yield return Until(MenuReady, "the menu of the next level");
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("24-menu-after-wheel");
+        yield return Shot("menu-after-wheel");
         yield return Click(Screen<UIMainMenu>(GUIName.UIMainMenuHandler)?.btn_Start, "the start button");
         yield return Until(GroupShowing, "the first group at dusk");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("25-group-dusk");
+        yield return Shot("group-dusk");
         Gameplay.Instance?.Game_Die();
         yield return Until(() => IsShown(GUIName.UIContinueHandler), "the continue screen");
         yield return new WaitRealSeconds(Settle);
-        yield return Shot("26-continue");
+        yield return Shot("continue");
 
         // A night street.
         record.level = 7;
@@ -236,7 +246,7 @@ public sealed class GalleryTour : Behaviour
         yield return Click(Screen<UIMainMenu>(GUIName.UIMainMenuHandler)?.btn_Start, "the start button");
         yield return Until(GroupShowing, "the first group at night");
         yield return new WaitRealSeconds(0.4f);
-        yield return Shot("27-group-night");
+        yield return Shot("group-night");
 
         Succeeded = true;
         Finish();
@@ -253,8 +263,22 @@ public sealed class GalleryTour : Behaviour
         yield return new WaitRealSeconds(Settle);
     }
 
-    private IEnumerator Shot(string name)
+    private static string[] NumberedStates()
     {
+        var names = new string[States.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "-" + States[i];
+        return names;
+    }
+
+    private IEnumerator Shot(string state)
+    {
+        int index = taken.Count;
+        if (index >= States.Length || States[index] != state)
+        {
+            Fail($"the state '{state}' in its place in the list of states");
+            yield break;
+        }
+        string name = ShotNames[index];
         taken.Add(name);
         capture(name);
         // The picture is of this frame; the next step starts on the one after.
@@ -327,7 +351,7 @@ public sealed class GalleryTour : Behaviour
     private void Fail(string what)
     {
         if (IsFinished) return;
-        Log.Error($"Gallery: gave up waiting for {what}; {taken.Count} of {ShotNames.Length} pictures taken.");
+        Log.Error($"Gallery: gave up waiting for {what}; {taken.Count} of {States.Length} pictures taken.");
         Finish();
     }
 
