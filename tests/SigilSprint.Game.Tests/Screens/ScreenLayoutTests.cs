@@ -1,3 +1,4 @@
+using System.Numerics;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Input;
@@ -67,12 +68,29 @@ public class ScreenLayoutTests(ITestOutputHelper output)
         }
         var end = EndCamera.Instance;
         if (end != null && end.SceneObject.ActiveInHierarchy && end.cam != null && end.character.IsAlive())
-            found.AddRange(ScreenLayout.Behind("dancer", ScreenLayout.Figure(end.cam, end.character), blocks));
+            found.AddRange(ScreenLayout.Behind("dancer", DanceBounds(end), blocks));
 
         foreach (var f in found) yield return shot + ": " + f;
     }
 
     private const float DialogVeil = 0.5f;
+
+    /// <summary>Everything the dancer covers over a whole turn of its dance (a two-second loop), not only its pose of the moment.</summary>
+    private static UIRect? DanceBounds(EndCamera end)
+    {
+        UIRect? all = null;
+        for (int i = 0; i < 20; i++)
+        {
+            if (ScreenLayout.Figure(end.cam!, end.character!) is { } r)
+            {
+                all = all is { } a
+                    ? new UIRect(Vector2.Min(a.Min, r.Min), Vector2.Max(a.Max, r.Max) - Vector2.Min(a.Min, r.Min))
+                    : r;
+            }
+            end.anim?.Advance(0.1f);
+        }
+        return all;
+    }
 
     private static bool IsShown(GUIManagerBase manager, int id) => manager.GetHandler<GUIHandlerBase>(id)?.status == GUIStatus.Showed;
 
