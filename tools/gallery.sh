@@ -40,7 +40,6 @@ if [ -z "$display" ]; then
   exit 1
 fi
 
-rm -f "$out_dir"/*.png
 status=0
 DISPLAY=":$display" dotnet run -c Release --no-build --project src/SigilSprint -- \
   --gallery "$out_dir" --data-dir "$work/data" --seed 1 || status=$?
@@ -48,4 +47,4 @@ if [ "$status" -ne 0 ]; then
   echo "The gallery run failed (exit code $status); the log is above." >&2
   exit "$status"
 fi
-echo "Gallery: $(ls "$out_dir"/*.png | wc -l) files in $out_dir (contact sheet: $out_dir/contact-sheet.png)"
+echo "Gallery in $out_dir (contact sheet: $out_dir/contact-sheet.png)"
