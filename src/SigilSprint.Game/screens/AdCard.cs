@@ -86,6 +86,12 @@ public sealed class AdCard : IAdPresenter
         if (root.IsAlive()) return;
         root = UiKit.Screen(ObjectName, sortingOrder: 1000);
         root.KeepAcrossSceneLoads();
+        // The banner first, so a full-screen card covers it.
+        banner = UiKit.Layer(root.Transform, "Banner");
+        var strip = banner.AddComponent<Image>();
+        strip.Color = UiKit.PanelLight;
+        strip.RaycastTarget = false;
+        UiKit.Label(banner.Transform, "Text", "SigilSprint: new characters in the shop!", UiKit.Center, Vector2.Zero, new Vector2(1000f, 90f), 44f);
         card = UiKit.Layer(root.Transform, "Card");
         var back = card.AddComponent<Image>();
         back.Color = UiKit.PanelEdge;
@@ -97,11 +103,6 @@ public sealed class AdCard : IAdPresenter
         close = UiKit.Button(panel.Transform, CloseButtonName, "Skip", UiKit.BottomCenter, new Vector2(0f, -110f), new Vector2(520f, UiKit.ButtonHeight), UiKit.PanelLight);
         close.OnClick.AddListener(OnClose);
         card.SetActive(false);
-        banner = UiKit.Layer(root.Transform, "Banner");
-        var strip = banner.AddComponent<Image>();
-        strip.Color = UiKit.PanelLight;
-        strip.RaycastTarget = false;
-        UiKit.Label(banner.Transform, "Text", "SigilSprint: new characters in the shop!", UiKit.Center, Vector2.Zero, new Vector2(1000f, 90f), 44f);
         SetBanner(false, BannerPosition.Bottom);
     }
 }

@@ -41,7 +41,7 @@ internal static class ScreenLayout
     /// of the topmost full-screen backdrop that takes the clicks (0 with none): at half or more,
     /// what lies below reads as the dimmed background of a dialog.
     /// </summary>
-    public static List<LayoutBlock> Blocks(GUIManagerBase manager, out List<string> problems, out float veil)
+    public static List<LayoutBlock> Blocks(GUIManagerBase manager, IEnumerable<SceneObject> others, out List<string> problems, out float veil)
     {
         problems = new List<string>();
         veil = 0f;
@@ -55,6 +55,10 @@ internal static class ScreenLayout
             if (!gui.IsAlive() || !gui.SceneObject.ActiveInHierarchy) continue;
             var canvas = gui.SceneObject.GetComponent<Canvas>();
             shown.Add((canvas?.SortingOrder ?? 0, gui.SceneObject.Name, gui.SceneObject));
+        }
+        foreach (var other in others)
+        {
+            if (other.ActiveInHierarchy) shown.Add((other.GetComponent<Canvas>()?.SortingOrder ?? 0, other.Name, other));
         }
         shown.Sort((a, b) => b.Order.CompareTo(a.Order));
 
@@ -284,7 +288,8 @@ internal static class ScreenLayout
     private static string PathOf(Transform t)
     {
         var parts = new List<string>();
-        for (var p = t; p != null && p.SceneObject.GetComponent<GUIBase>() == null; p = p.Parent) parts.Add(p.SceneObject.Name);
+        for (var p = t; p != null && p.SceneObject.GetComponent<GUIBase>() == null && p.SceneObject.GetComponent<Canvas>() == null; p = p.Parent)
+            parts.Add(p.SceneObject.Name);
         parts.Reverse();
         return string.Join("/", parts);
     }

@@ -38,7 +38,7 @@ public class ScreenLayoutTests(ITestOutputHelper output)
     {
         using var world = new GalleryWorld();
         var faults = new List<string>();
-        var tour = GalleryTour.Attach(world.Engine, name => faults.AddRange(Check(name)));
+        var tour = GalleryTour.Attach(world.Engine, name => faults.AddRange(Check(world.Engine, name)));
         world.RunUntil(() => tour.IsFinished, maxFrames: 60_000);
 
         output.WriteLine(string.Join("\n", faults));
@@ -48,10 +48,10 @@ public class ScreenLayoutTests(ITestOutputHelper output)
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    private static IEnumerable<string> Check(string shot)
+    private static IEnumerable<string> Check(GameEngine engine, string shot)
     {
         var manager = GUIManagerBase.Instance!;
-        var blocks = ScreenLayout.Blocks(manager, out var problems, out float veil);
+        var blocks = ScreenLayout.Blocks(manager, AdCards(engine), out var problems, out float veil);
         var found = new List<string>(problems);
         found.AddRange(ScreenLayout.Overlaps(blocks, MeantToOverlap));
 
@@ -74,6 +74,16 @@ public class ScreenLayoutTests(ITestOutputHelper output)
     }
 
     private const float DialogVeil = 0.5f;
+
+    // The advertisement card and its banner strip, over every screen.
+    private static IEnumerable<SceneObject> AdCards(GameEngine engine)
+    {
+        var scene = engine.Scenes.PersistentScene;
+        for (int i = 0; i < scene.RootCount; i++)
+        {
+            if (scene.GetRoot(i).Name == AdCard.ObjectName) yield return scene.GetRoot(i);
+        }
+    }
 
     /// <summary>Everything the dancer covers over a whole turn of its dance (a two-second loop), not only its pose of the moment.</summary>
     private static UIRect? DanceBounds(EndCamera end)
