@@ -6,6 +6,7 @@ using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Content;
+using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Screens;
@@ -111,7 +112,7 @@ public sealed class GalleryTour : Behaviour
         // A returning player on level 2 with coins to spend, two spin coins and three keys, so the
         // level's spin coin opens the wheel and its key opens the chest.
         yield return Until(MenuReady, "the first main menu");
-        var record = GSystemBase.userData!;
+        var record = Record;
         record.level = 2;
         record.isFirstTimeOpen = false;
         record.coin = 2500;
@@ -205,8 +206,8 @@ public sealed class GalleryTour : Behaviour
         yield return new WaitRealSeconds(1.2f);
         yield return Shot("wheel-prize");
 
-        // The spins left are spun off at once: the wheel's last state offers the advertisement.
-        record.spincoin = 0;
+        // The spins left are dropped, for the wheel's last state: the advertisement or the way out.
+        Record.spincoin = 0;
         wheel?.Refresh();
         yield return new WaitRealSeconds(Settle);
         yield return Shot("wheel-no-spins");
@@ -239,7 +240,7 @@ public sealed class GalleryTour : Behaviour
         yield return Shot("continue");
 
         // A night street.
-        record.level = 7;
+        Record.level = 7;
         GSystemBase.SaveUserData();
         GUIManagerBase.Hide(GUIName.UIContinueHandler);
         yield return LoadLevel();
@@ -364,6 +365,8 @@ public sealed class GalleryTour : Behaviour
     }
 
     // ----- what the walk looks at -----
+
+    private static UserData Record => GSystemBase.userData ?? throw new InvalidOperationException("The game has no progress record.");
 
     private static bool MenuReady() =>
         Gameplay.Instance is { stateGameCur: Gameplay.StateGame.Load, levelControl: not null }
