@@ -80,10 +80,13 @@ internal static class ScreenLayout
 
     private static void Walk(string screen, RectTransform node, LayoutBlock? block, List<LayoutBlock> blocks, List<string> problems, ref float covers)
     {
-        if (!node.SceneObject.ActiveInHierarchy) return;
+        // Falling confetti, like the flights, crosses whatever it likes for its second or two.
+        if (!node.SceneObject.ActiveInHierarchy || node.SceneObject.GetComponent<ScreenConfetti>() != null) return;
         var rect = ReferenceRect(node);
-        bool full = rect.Width >= Reference.X - Touch && rect.Height >= Reference.Y - Touch;
         bool rotated = MathF.Abs(node.Transform.LocalToWorld.M12) > 1e-3f;
+        // A backdrop covers the screen; a glow or burst reaching past both sides is its background too.
+        bool full = (rect.Width >= Reference.X - Touch && rect.Height >= Reference.Y - Touch)
+            || (!rotated && rect.Left < -Touch && rect.Right > Reference.X + Touch);
         if (full)
         {
             var image = node.SceneObject.GetComponent<Image>();

@@ -6,6 +6,7 @@ using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Autoplay;
+using SigilSprint.Game.Data;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
@@ -46,6 +47,25 @@ public class ScreenLayoutTests(ITestOutputHelper output)
         Assert.Equal(GalleryTour.ShotNames, tour.Taken);
         Assert.Empty(faults);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_wheel_after_a_jackpot_keeps_its_glow_and_confetti_behind_and_nothing_overlaps()
+    {
+        using var world = new MetaWorld(new UserData { _spincoin = 3, spinTurnToJackpot = 1 });
+        world.ShowRewardLayers();
+        var wheel = world.Show<UIGacha>(GUIName.UIGachaHandler);
+        world.StepSeconds(0.5f);
+        world.Click(wheel.btnSpin!);
+        world.StepUntil(() => !wheel.gachaManager!.IsSpinning);
+        world.StepSeconds(0.5f);
+        Assert.True(wheel.gachaManager!.glowParticle!.SceneObject.ActiveSelf, "the jackpot's glow is on");
+
+        var blocks = ScreenLayout.Blocks(world.Manager, [], out var problems, out _);
+        var faults = problems.Concat(ScreenLayout.Overlaps(blocks, MeantToOverlap)).ToList();
+        output.WriteLine(string.Join("\n", faults));
+        Assert.Empty(faults);
+        Assert.Contains(blocks, b => b.Path.EndsWith("BtnSpin", StringComparison.Ordinal));
     }
 
     private static IEnumerable<string> Check(GameEngine engine, string shot)
