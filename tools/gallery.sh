@@ -27,13 +27,16 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build -c Release -v quiet -nologo src/SigilSprint >/dev/null
+if ! dotnet build -c Release -v quiet -nologo src/SigilSprint >"$work/build.log" 2>&1; then
+  cat "$work/build.log" >&2
+  exit 1
+fi
 
 # Xvfb writes the display number it chose to the descriptor it is given.
 mkfifo "$work/display"
 Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>"$work/xvfb.log" &
 xvfb_pid=$!
-read -r display <"$work/display"
+read -r display <"$work/display" || true
 if [ -z "$display" ]; then
   echo "Xvfb did not start:" >&2
   cat "$work/xvfb.log" >&2
