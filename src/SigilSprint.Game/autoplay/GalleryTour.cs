@@ -332,7 +332,8 @@ public sealed class GalleryTour : Behaviour
         var want = red ? gameplay.color_red : gameplay.color_green;
         yield return Until(() => input.IsIdle && gameplay.uiLineRenderer != null && gameplay.uiLineRenderer.Color == want,
             red ? "the miss" : "the hit");
-        yield return new WaitRealSeconds(red ? 0.12f : 0.03f);
+        // A hit's green line may go within a frame, when the shot ends the slow motion.
+        if (red) yield return new WaitRealSeconds(0.12f);
     }
 
     private IEnumerator Until(Func<bool> done, string what)
