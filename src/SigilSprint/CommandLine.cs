@@ -15,6 +15,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public string? Gallery { get; private set; }
     public bool Version { get; private set; }
     public string? WriteIcons { get; private set; }
     public string? RecordReplay { get; private set; }
@@ -40,6 +41,8 @@ public sealed class CommandLine
           --record-replay FILE    record the run to FILE as it goes, to be played again
           --replay FILE           play a recorded run again and check it goes the same way
                                   (in the window, or as fast as possible with --headless)
+          --gallery DIR           walk through every screen in the window, writing a PNG of
+                                  each and a contact sheet into DIR, then exit
           --write-icons DIR       write the game's icon as PNG files in the desktop's sizes, then exit
           --version               the game's version and the versions of its libraries
           --help                  this text
@@ -83,6 +86,10 @@ public sealed class CommandLine
                     if (!TakeValue(args, ref i, a, out var replay, ref error)) return null;
                     c.Replay = replay;
                     break;
+                case "--gallery":
+                    if (!TakeValue(args, ref i, a, out var gallery, ref error)) return null;
+                    c.Gallery = gallery;
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
@@ -118,9 +125,14 @@ public sealed class CommandLine
             error = $"--replay takes the seed, the progress record and the settings from its file and plays in a fresh folder; drop {conflict}.";
             return null;
         }
-        if (c.RecordReplay != null && c.Demo)
+        if (c.RecordReplay != null && (c.Demo || c.Gallery != null))
         {
-            error = "--record-replay records the game, not the demo street; drop --demo.";
+            error = "--record-replay records a run of the game, not the demo street or the gallery; drop --demo and --gallery.";
+            return null;
+        }
+        if (c.Gallery != null && (c.Headless || c.Autoplay || c.Demo || c.Frames != null))
+        {
+            error = "--gallery drives the window by itself; drop --headless, --autoplay, --demo and --frames.";
             return null;
         }
         return c;
@@ -132,7 +144,8 @@ public sealed class CommandLine
         c.DataDir != null ? "--data-dir" :
         c.Autoplay ? "--autoplay" :
         c.Cheats ? "--cheats" :
-        c.Demo ? "--demo" : null;
+        c.Demo ? "--demo" :
+        c.Gallery != null ? "--gallery" : null;
 
     /// <summary>The data folder: the option, else the system's own place for per-user data (see <see cref="Host.DataFolders"/>).</summary>
     public string ResolveDataDir() =>
