@@ -79,7 +79,7 @@ public sealed partial class ReplayTests : IDisposable
     [Fact]
     public void A_changed_rule_fails_at_the_first_sample_it_moves_and_names_what_moved()
     {
-        string path = ReplayFixtures.PathOf(ReplayFixtures.WinThroughChestAndWheel);
+        string path = RecordLevelOne("rule.replay");
         // The runner is first seen moving in this sample of the recording.
         int firstMoving = Samples(path).First(s => s.Values["run distance"] != 0).Frame;
 
@@ -95,7 +95,7 @@ public sealed partial class ReplayTests : IDisposable
     [Fact]
     public void A_file_cut_inside_a_frame_plays_its_whole_frames_and_says_it_was_cut()
     {
-        var bytes = File.ReadAllBytes(ReplayFixtures.PathOf(ReplayFixtures.Loss));
+        var bytes = File.ReadAllBytes(RecordLevelOne("whole.replay"));
         int body = Array.IndexOf(bytes, (byte)'\n') + 1;
         // Cut through a full frame record in the middle of the run: the first 'F' after the halfway byte, plus 3 bytes.
         int cut = Array.IndexOf(bytes, (byte)'F', body + (bytes.Length - body) / 2) + 3;
@@ -192,6 +192,15 @@ public sealed partial class ReplayTests : IDisposable
 
     [GeneratedRegex(@"\[warn\] An error was logged in frame 1; ")]
     private static partial Regex RecordingLine();
+
+    /// <summary>A fresh recording of the automatic player's first level, so the test does not hang on the kept fixtures.</summary>
+    private string RecordLevelOne(string name)
+    {
+        string path = Path.Combine(folder, name);
+        var (code, log) = Run(Parse("--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", Path.Combine(folder, "data-" + name), "--record-replay", path));
+        Assert.True(code == GameHost.ExitOk, log);
+        return path;
+    }
 
     private static int SamplesSoFar(string path)
     {
