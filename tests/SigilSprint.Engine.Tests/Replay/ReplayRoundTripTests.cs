@@ -74,6 +74,40 @@ public sealed class ReplayRoundTripTests : IDisposable
         Assert.Equal(Frames, last);
     }
 
+    [Fact]
+    public void Garbage_after_a_good_header_never_throws_and_ends_as_cut_or_damaged()
+    {
+        string path = Path.Combine(folder, "run.replay");
+        Record(path);
+        var bytes = File.ReadAllBytes(path);
+        int body = Array.IndexOf(bytes, (byte)'\n') + 1;
+        var random = new Random(17);
+        var values = new long[255];
+        for (int run = 0; run < 500; run++)
+        {
+            // Random bytes, or the real records with a few bytes flipped.
+            var damaged = bytes[..body].Concat(run % 2 == 0 ? RandomBytes(random, random.Next(1, 200)) : Flipped(bytes[body..], random)).ToArray();
+            var reader = ReplayReader.FromBytes(damaged);
+            while (reader.TryNextFrame(out _)) reader.TryTakeSample(reader.Frames, values, out _);
+            Assert.NotEqual(ReplayEnding.NotYet, reader.Ending);
+            Assert.False(string.IsNullOrEmpty(reader.EndingText));
+        }
+    }
+
+    private static byte[] RandomBytes(Random random, int count)
+    {
+        var b = new byte[count];
+        random.NextBytes(b);
+        return b;
+    }
+
+    private static byte[] Flipped(byte[] records, Random random)
+    {
+        var b = (byte[])records.Clone();
+        for (int i = 0; i < 3; i++) b[random.Next(b.Length)] ^= (byte)random.Next(1, 256);
+        return b;
+    }
+
     /// <summary>Runs <see cref="Frames"/> frames of scripted input and host events into a recording.</summary>
     private static List<string> Record(string path)
     {
