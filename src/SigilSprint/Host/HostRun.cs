@@ -7,8 +7,6 @@ namespace SigilSprint.Host;
 /// <summary>What the host hands both loops besides the engine: the store, the replay session, a test's hook.</summary>
 internal sealed class HostRun(FileSettingsStore store, ReplaySession? replay, Action<GameEngine>? beforeFirstFrame)
 {
-    public ReplaySession? Replay => replay;
-
     /// <summary>The window feeds its own mouse, focus and screen size unless a replay does.</summary>
     public bool HostDrivesInput => replay?.IsPlayback != true;
 
