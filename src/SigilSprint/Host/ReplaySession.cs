@@ -159,7 +159,11 @@ internal sealed class ReplaySession : IDisposable
         }
         engine.AddSystem(recorder);
         engine.Logger.Info($"Recording this run to {recorder.Path} (seed {Seed}).");
+        onCrash = (_, _) => Console.Error.WriteLine($"SigilSprint stopped on an error it could not recover from after frame {recorder.Frames}; the replay of this run is {recorder.Path}: attach it to a bug report.");
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
     }
+
+    private UnhandledExceptionEventHandler? onCrash;
 
     /// <summary>Before each frame. False when a playback has no more frames or already differs.</summary>
     public bool BeforeFrame(GameEngine engine) => player == null || (player.Difference == null && player.BeginFrame(engine));
@@ -193,6 +197,7 @@ internal sealed class ReplaySession : IDisposable
 
     public void Dispose()
     {
+        if (onCrash != null) AppDomain.CurrentDomain.UnhandledException -= onCrash;
         recorder?.Dispose();
         if (TempFolder != null)
         {
