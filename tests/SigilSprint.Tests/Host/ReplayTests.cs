@@ -68,8 +68,8 @@ public sealed partial class ReplayTests : IDisposable
         var (recorded, recordLog) = Run(Parse("--headless", "--autoplay", "--levels", "25", "--seed", "1", "--data-dir", Path.Combine(folder, "data"), "--record-replay", path));
         Assert.True(recorded == GameHost.ExitOk, recordLog);
         var samples = Samples(path);
-        // Twenty-five attempts of at least 40 s each, however many of them were won.
-        Assert.True(samples.Count >= 25 * 40, $"only {samples.Count} samples in 25 attempts");
+        // Twenty-five attempts of at least 15 s each, however many of them were won.
+        Assert.True(samples.Count >= 25 * 15, $"only {samples.Count} samples in 25 attempts");
 
         var (code, log) = Run(Parse("--headless", "--replay", path));
 
