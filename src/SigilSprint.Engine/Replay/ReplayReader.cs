@@ -42,7 +42,7 @@ public sealed class ReplayReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFormatException($"it cannot be read ({e.Message})");
+            throw new ReplayFormatException($"it cannot be read ({e.Message.TrimEnd('.')})");
         }
         return FromBytes(bytes);
     }

@@ -154,7 +154,7 @@ internal sealed class ReplaySession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Logger.Error($"The replay file {Path.GetFullPath(path)} could not be created ({e.Message}); the game runs without recording.");
+            engine.Logger.Error($"The replay file {Path.GetFullPath(path)} could not be created ({e.Message.TrimEnd('.')}); the game runs without recording.");
             return;
         }
         engine.AddSystem(recorder);
