@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Replay;
@@ -24,6 +26,15 @@ internal sealed class ReplaySession : IDisposable
     public const string OptionCheats = "cheats";
     public const string OptionOnline = "online";
     public const string OptionHost = "host";
+    public const string OptionProcessor = "processor";
+
+    /// <summary>
+    /// The processor as far as it changes the game's arithmetic: the physics solver takes a vector
+    /// path where 256-bit vectors are fast and a scalar one elsewhere, and the two round differently.
+    /// </summary>
+    public static string Processor =>
+        RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant() +
+        (Vector256.IsHardwareAccelerated ? " vector256" : "") + (Vector128.IsHardwareAccelerated ? " vector128" : "");
 
     private readonly string path;
     private readonly ReplayReader? reader;
@@ -119,6 +130,9 @@ internal sealed class ReplaySession : IDisposable
             engine.AddSystem(player);
             var h = reader.Header;
             engine.Logger.Info($"Replaying {Path.GetFullPath(path)}: recorded {h.Recorded} by build {h.Build} ({h.Option(OptionHost)}), seed {h.Seed}, a state sample every {h.SampleEvery} frames; this is build {BuildVersion}.");
+            string recordedOn = h.Option(OptionProcessor, Processor);
+            if (recordedOn != Processor)
+                engine.Logger.Warning($"The replay was recorded on a processor with '{recordedOn}' and plays on one with '{Processor}'; the physics rounds differently on the two, so the run may part from its recording.");
             if (player.Unchecked.Count > 0) engine.Logger.Warning($"The replay holds state this build does not have, so it is not checked: {string.Join(", ", player.Unchecked)}.");
             return;
         }
@@ -146,6 +160,7 @@ internal sealed class ReplaySession : IDisposable
                 [OptionCheats] = conditions.Cheats ? "true" : "false",
                 [OptionOnline] = conditions.Online ? "true" : "false",
                 [OptionHost] = headless ? "headless" : "window",
+                [OptionProcessor] = Processor,
             },
         };
         try
