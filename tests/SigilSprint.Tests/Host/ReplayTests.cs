@@ -33,7 +33,8 @@ public sealed partial class ReplayTests : IDisposable
         var (code, log) = Run(Parse("--headless", "--replay", path));
 
         Assert.True(code == GameHost.ExitOk,
-            $"The replay fixture '{fixture}' no longer plays as it was recorded (exit code {code}): {FirstLine(log, "differs from the recording")}\n{ReplayFixtures.HowToRecordAgain}");
+            $"The replay fixture '{fixture}' no longer plays as it was recorded (exit code {code}): {FirstLine(log, "differs from the recording")}\n" +
+            (log.Contains("plays on one with", StringComparison.Ordinal) ? FirstLine(log, "plays on one with") + "\n" : "") + ReplayFixtures.HowToRecordAgain);
         Assert.Contains($"state samples matched; it ended cleanly", log);
         Assert.Contains($", {samples} state samples matched", log);
     }
