@@ -6,6 +6,8 @@ using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
 
+using SigilSprint.Game.Data;
+
 namespace SigilSprint.Game.Play;
 
 /// <summary>
@@ -214,7 +216,7 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
         yield return new WaitSeconds(0.33f);
 
         var userData = GSystemBase.userData!;
-        userData.level += 1;
+        userData.level = UserData.NextLevel(userData.level);
         if (levelControl != null && levelControl.bonusSpinCoin) gameplayScore.isGetCoin = true;
         GSystemBase.SaveUserData();
         ShowScreen(ScreenWin);

@@ -34,7 +34,7 @@ public sealed class UIEffect : GUIBase
     public const float CashFlightSeconds = 1f;
     public const float CashSettleSeconds = 1f;
     public const int CoinsPerIcon = 10;
-    public const int MaxSpinCoins = 3;
+    public const int MaxSpinCoins = UserData.MaxSpinCoins;
 
     public Transform? holder;
     public Transform? midleAnchorScreen;
@@ -76,7 +76,7 @@ public sealed class UIEffect : GUIBase
         }
         var data = GSystemBase.userData;
         if (data == null) return;
-        data.coin += amount;
+        data.AddCoins(amount);
         GSystemBase.SaveUserData();
     }
 
@@ -275,7 +275,7 @@ public sealed class UIEffect : GUIBase
             int step = Math.Min(CoinsPerIcon, amount - paid);
             if (step <= 0) return;
             paid += step;
-            data.coin += step;
+            data.AddCoins(step);
         }
 
         public override void Settle()
@@ -286,7 +286,7 @@ public sealed class UIEffect : GUIBase
             if (data == null) return;
             int rest = amount - paid;
             paid = amount;
-            data.coin += rest;
+            data.AddCoins(rest);
             GSystemBase.SaveUserData();
         }
     }
