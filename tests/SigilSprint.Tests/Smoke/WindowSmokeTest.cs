@@ -1,9 +1,7 @@
-using System.Diagnostics;
-using System.Reflection;
-using System.Text;
 using System.Text.RegularExpressions;
 using SigilSprint.Demo;
 using SigilSprint.Game.Screens;
+using SigilSprint.Tests.Support;
 using EngineColor = SigilSprint.Engine.Rendering.Color;
 
 namespace SigilSprint.Tests.Smoke;
@@ -105,25 +103,27 @@ public sealed class WindowSmokeTest : IDisposable
 
     private static Run RunGame(string[] args)
     {
-        var display = WindowDisplay.Find() ?? throw new InvalidOperationException("No display.");
-        var exe = typeof(WindowSmokeTest).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "GameExecutable").Value!;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = display.Start(dotnet, [exe, .. args]);
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            lock (output) return new Run(-1, $"killed after {RunLimit}\n{output}");
-        }
-        process.WaitForExit();
-        lock (output) return new Run(process.ExitCode, output.ToString());
+        using var display = WindowDisplay.Open();
+        using var game = GameProcess.Start(args, display.Display);
+        int? code = game.WaitForExit(RunLimit);
+        return code is int c ? new Run(c, game.Output) : new Run(-1, $"killed after {RunLimit}\n{game.Output}");
+    }
+
+    [WindowFact]
+    public void A_display_that_refuses_the_window_ends_the_game_with_code_4_and_a_clear_line()
+    {
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        // A server without GLX: the start-up probe connects, then the window library cannot make an OpenGL window.
+        using var display = WindowDisplay.Open("-extension", "GLX");
+        if (!display.IsOwnServer) return; // the desktop's display has OpenGL; nothing to refuse
+        using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], display.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("The window could not be opened", log);
+        Assert.Contains("stopped with exit code 4", log);
+        keep = false;
     }
 }
