@@ -126,4 +126,24 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.Contains("stopped with exit code 4", log);
         keep = false;
     }
+
+    [WindowFact]
+    public void A_stop_signal_closes_the_window_as_the_close_button_does()
+    {
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        using var game = GameProcess.Start(["--data-dir", data], display.Display);
+        Assert.True(game.WaitForLine(l => l.Contains("Window open", StringComparison.Ordinal), RunLimit), "the window did not open\n" + game.Output);
+
+        game.Signal(15);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == 0, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("SIGTERM received", log);
+        Assert.Contains("Drew ", log);
+        Assert.Contains("stopped with exit code 0", log);
+        keep = false;
+    }
 }
