@@ -21,6 +21,9 @@ internal sealed class JsonLinesFile
 
     public static readonly TimeSpan SyncInterval = TimeSpan.FromSeconds(1);
 
+    // A writer with nothing to do for this long closes the file and ends; the next line starts another.
+    private static readonly TimeSpan IdleExit = TimeSpan.FromSeconds(5);
+
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
     private readonly object gate = new();
@@ -124,7 +127,13 @@ internal sealed class JsonLinesFile
                 {
                     if (!unsynced)
                     {
-                        Monitor.Wait(gate);
+                        if (!Monitor.Wait(gate, IdleExit) && pending.Count == 0 && flushRequested == flushDone)
+                        {
+                            // Everything is on disk: let the file and the thread go until the next line.
+                            CloseStream();
+                            writer = null;
+                            return;
+                        }
                         continue;
                     }
                     long wait = lastSyncTicks + interval - Environment.TickCount64;
@@ -230,7 +239,7 @@ internal sealed class JsonLinesFile
         return OpenStream();
     }
 
-    private void Fail(Exception e)
+    private void CloseStream()
     {
         try
         {
@@ -241,6 +250,11 @@ internal sealed class JsonLinesFile
             // Closing a stream whose disk is gone can fail too; it is reopened on the next try.
         }
         stream = null;
+    }
+
+    private void Fail(Exception e)
+    {
+        CloseStream();
         if (warned) return;
         warned = true;
         Log.Warning(label + ": cannot write to " + Path + " (" + e.Message + "); events wait in memory (up to " + MaxPendingLines + ") and writing is retried.");
