@@ -146,4 +146,23 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.Contains("stopped with exit code 0", log);
         keep = false;
     }
+
+    [WindowFact]
+    public void A_display_taken_away_after_the_start_up_probe_ends_the_game_with_code_4()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        if (!display.IsOwnServer) return; // the stand-in reaches a server through its socket in /tmp
+        using var once = OneConnectionDisplay.Start(display.Display);
+        using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], once.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("The window could not be opened", log);
+        Assert.Contains("stopped with exit code 4", log);
+        keep = false;
+    }
 }
