@@ -26,7 +26,7 @@ internal static class WindowRunner
     public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
     {
         var logger = engine.Logger;
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        string? noDisplay = DisplayProbe.WhyNoDisplay(out var probe);
         if (noDisplay != null)
         {
             logger.Error($"The window could not be opened: {noDisplay}. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
@@ -36,7 +36,8 @@ internal static class WindowRunner
         RaylibLog.Attach(logger, why => NoWindowAndExit(engine, why));
         // High-DPI stays off: raylib 5.5 mis-scales the framebuffer and the mouse with it on some desktops.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The probe's connection stays open until the window library holds its own (see DisplayProbe).
+        using (probe) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             RaylibLog.Detach();

@@ -154,8 +154,8 @@ public sealed class WindowSmokeTest : IDisposable
         keep = true;
         string data = Path.Combine(folder, "data");
         using var display = WindowDisplay.Open();
-        if (!display.IsOwnServer) return; // the stand-in reaches a server through its socket in /tmp
-        using var once = OneConnectionDisplay.Start(display.Display);
+        if (!display.IsOwnServer) return; // the stand-in reaches its server through the socket in /tmp
+        using var once = StandInDisplay.Start(display.Display, StandInDisplay.Refusal.AfterFirstClient);
         using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], once.Display);
         int? code = game.WaitForExit(RunLimit);
 
@@ -163,6 +163,24 @@ public sealed class WindowSmokeTest : IDisposable
         string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
         Assert.Contains("The window could not be opened", log);
         Assert.Contains("stopped with exit code 4", log);
+        keep = false;
+    }
+
+    [WindowFact]
+    public void A_display_that_resets_when_its_last_client_leaves_still_opens_the_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        if (!display.IsOwnServer) return;
+        // The start-up probe must still be connected when the window library connects.
+        using var resetting = StandInDisplay.Start(display.Display, StandInDisplay.Refusal.OnceEmpty);
+        using var game = GameProcess.Start(["--demo", "--frames", "30", "--data-dir", data], resetting.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == 0, $"exit code {code}, {resetting.Refused} connections refused\n{game.Output}");
+        Assert.Contains("Window open", File.ReadAllText(Path.Combine(data, GameHost.LogFileName)));
         keep = false;
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace SigilSprint.Tests.Support;
 
@@ -41,7 +43,9 @@ public sealed class Xvfb : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        // Xvfb writes the display number to the given descriptor; 1 is its standard output, which we read.
+        // Xvfb writes the display number to the given descriptor once it listens; 1 is its
+        // standard output, which we read. It takes the first number whose sockets it can own,
+        // and the kernel gives each abstract socket name to one server only.
         info.ArgumentList.Add("-displayfd");
         info.ArgumentList.Add("1");
         info.ArgumentList.Add("-screen");
@@ -55,24 +59,29 @@ public sealed class Xvfb : IDisposable
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginErrorReadLine();
         var read = process.StandardOutput.ReadLineAsync();
-        if (!read.Wait(StartLimit) || string.IsNullOrWhiteSpace(read.Result))
+        if (!read.Wait(StartLimit) || !int.TryParse(read.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int display))
         {
             Stop(process);
             lock (errors) throw new InvalidOperationException("Xvfb gave no display number:\n" + errors);
         }
-        return new Xvfb(process, ":" + read.Result.Trim());
+        return new Xvfb(process, ":" + display.ToString(CultureInfo.InvariantCulture));
     }
 
     public void Dispose() => Stop(process);
 
+    // Asked to end first, so the server removes its socket file: a killed one leaves it behind.
     private static void Stop(Process process)
     {
         try
         {
             if (!process.HasExited)
             {
-                process.Kill();
-                process.WaitForExit();
+                _ = kill(process.Id, 15);
+                if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+                {
+                    process.Kill();
+                    process.WaitForExit();
+                }
             }
         }
         catch (InvalidOperationException)
@@ -81,6 +90,9 @@ public sealed class Xvfb : IDisposable
         }
         process.Dispose();
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {
