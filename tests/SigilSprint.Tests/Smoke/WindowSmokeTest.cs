@@ -99,14 +99,16 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(near, $"{what} at ({x}, {y}) is {p}, expected about ({r}, {g}, {b})");
     }
 
-    private sealed record Run(int ExitCode, string Output);
+    internal sealed record Run(int ExitCode, string Output);
 
-    private static Run RunGame(string[] args)
+    internal static Run RunGame(string[] args) => RunGame(args, RunLimit);
+
+    internal static Run RunGame(string[] args, TimeSpan limit)
     {
         using var display = WindowDisplay.Open();
         using var game = GameProcess.Start(args, display.Display);
-        int? code = game.WaitForExit(RunLimit);
-        return code is int c ? new Run(c, game.Output) : new Run(-1, $"killed after {RunLimit}\n{game.Output}");
+        int? code = game.WaitForExit(limit);
+        return code is int c ? new Run(c, game.Output) : new Run(-1, $"killed after {limit}\n{game.Output}");
     }
 
     [WindowFact]
