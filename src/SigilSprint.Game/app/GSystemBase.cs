@@ -1,4 +1,5 @@
 using System.Collections;
+using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
@@ -29,7 +30,7 @@ public class GSystemBase : SingletonMonoPersistent<GSystemBase>
         // Nothing stored, or nothing readable: start from the defaults; the next save writes it.
         userData ??= new UserData();
         // Rewards of flights a killed run left in the air belong to the player.
-        if (RewardLedger.PayStored(SigilSprint.Engine.GameEngine.Current.Settings, userData)) SaveUserData();
+        if (RewardLedger.PayStored(GameEngine.Current.Settings, userData)) SaveUserData();
     }
 
     /// <summary>

@@ -7,9 +7,9 @@ namespace SigilSprint.Game.Data;
 /// settings beside it. The two sit in the same settings file, written together at the end of a
 /// frame, so at any moment the stored record plus the ledger is everything the player has earned:
 /// a flight adds its amount here as it starts, and every save of the record writes what is still
-/// owed at that moment (landing icons between saves move coins from owed to the record in memory
-/// only, which leaves the stored sum as it was). A run killed mid-flight leaves the ledger behind, and the next start pays
-/// it into the record once.
+/// owed at that moment (icons landing between saves move coins from owed to the record in memory
+/// only, which leaves the stored sum as it was). A run killed mid-flight leaves the ledger behind,
+/// and the next start pays it into the record once.
 /// </summary>
 public static class RewardLedger
 {

@@ -5,7 +5,6 @@ using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
-
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Play;

@@ -30,7 +30,6 @@ internal sealed class JsonLinesFile
     private readonly Queue<string> pending = new();
     private readonly List<string> memory = new();
     private readonly string label;
-    private readonly long rotateBytes;
     private Thread? writer;
     private FileStream? stream;
     private long flushRequested;
@@ -41,11 +40,10 @@ internal sealed class JsonLinesFile
     private bool lastFlushOk = true;
     private long lastSyncTicks;
 
-    public JsonLinesFile(string? path, string label, long rotateBytes = RotateBytes)
+    public JsonLinesFile(string? path, string label)
     {
         Path = path;
         this.label = label;
-        this.rotateBytes = rotateBytes;
     }
 
     /// <summary>The file written to, or null for memory only.</summary>
@@ -184,7 +182,7 @@ internal sealed class JsonLinesFile
             {
                 var s = OpenStream();
                 int bytes = System.Text.Encoding.UTF8.GetByteCount(batch[i]) + 1;
-                if (s.Length > 0 && s.Length + bytes > rotateBytes) s = Rotate();
+                if (s.Length > 0 && s.Length + bytes > RotateBytes) s = Rotate();
                 s.Write(System.Text.Encoding.UTF8.GetBytes(batch[i]));
                 s.Write(NewLine);
                 unsynced = true;
