@@ -16,8 +16,9 @@ namespace SigilSprint.Engine;
 /// that is not the format (bad JSON, bad UTF-8, half a surrogate pair, too deep), anything over
 /// <see cref="MaxFileBytes"/>, and anything that is not a regular file (a folder, a named pipe, a
 /// device, or a link to one), which is refused before it is opened. A write that fails (disk full,
-/// no permission) is logged once and retried on later frames while the values stay in memory. The store holds its data folder exclusively for its lifetime (see
-/// <see cref="DataFolderLock"/>). Main thread only.
+/// no permission) is logged once and retried on later frames while the values stay in memory.
+/// The store holds its data folder exclusively for its lifetime (see <see cref="DataFolderLock"/>).
+/// Main thread only.
 /// </para>
 /// </summary>
 public sealed class FileSettingsStore : IStoredSettings, IDisposable
@@ -229,7 +230,8 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         if (kind != FileNodeKind.Regular)
         {
             // Never opened: a pipe would wait for a writer forever and a device never ends.
-            SetAside($"it is {FileNode.Describe(kind)}, not a regular file", canBeReplaced: false);
+            // The next save's rename replaces anything but a folder.
+            SetAside($"it is {FileNode.Describe(kind)}, not a regular file", canBeReplaced: kind != FileNodeKind.Directory);
             return;
         }
         if (size > MaxFileBytes)
