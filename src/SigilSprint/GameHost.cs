@@ -69,7 +69,7 @@ public static class GameHost
                 code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder) : WindowRunner.Run(engine, options, store.Folder);
             }
             // Events of the last moments reach the disk before the process ends.
-            if (!GameServices.Flush(AnalyticsFlushTimeout)) logger.Error($"Analytics events could not all be written to {store.Folder} within {AnalyticsFlushTimeout.TotalSeconds:0} s.");
+            if (!GameServices.Flush(AnalyticsFlushTimeout)) logger.Error($"Analytics events could not all be written to {store.Folder}: the disk refused them or took longer than {AnalyticsFlushTimeout.TotalSeconds:0} s.");
             if (code == ExitOk && logger.ErrorCount > 0) code = ExitErrorsLogged;
             logger.Info($"SigilSprint stopped with exit code {code} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
             return code;
