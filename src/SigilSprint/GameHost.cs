@@ -1,5 +1,6 @@
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Services;
 using SigilSprint.Host;
 
 namespace SigilSprint;
@@ -19,6 +20,8 @@ public static class GameHost
     public const int ExitReplayDiffers = 5;
 
     public const string LogFileName = "SigilSprint.log";
+
+    private static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(2);
 
     /// <summary>A log file past this size is kept as one older copy and a new one begins.</summary>
     public const long LogRotateBytes = 1 << 20;
@@ -75,11 +78,14 @@ public static class GameHost
                 Logger = logger,
                 Clock = replay?.Clock ?? (options.Headless ? new FixedStepClock(1f / 60f) : new RealClock()),
             }))
+            using (StopSignals.Register(engine))
             {
                 var run = new HostRun(store, replay, beforeFirstFrame);
                 code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder, run) : WindowRunner.Run(engine, options, store.Folder, run);
                 if (replay != null) code = replay.Finish(engine, code);
             }
+            // Events of the last moments reach the disk before the process ends.
+            if (!GameServices.Flush(AnalyticsFlushTimeout)) logger.Error($"Analytics events could not all be written to {store.Folder}: the disk refused them or took longer than {AnalyticsFlushTimeout.TotalSeconds:0} s.");
             if (code == ExitOk && logger.ErrorCount > 0) code = ExitErrorsLogged;
             logger.Info($"SigilSprint stopped with exit code {code} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
             return code;

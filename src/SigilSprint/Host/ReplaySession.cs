@@ -50,7 +50,15 @@ internal sealed class ReplaySession : IDisposable
         Seed = seed;
         TempFolder = folder;
         if (reader != null) player = new ReplayPlayer(reader, probe);
+        if (folder != null)
+        {
+            // The host may end the process early (no window); the scratch folder goes then too.
+            onExit = (_, _) => RemoveTempFolder();
+            AppDomain.CurrentDomain.ProcessExit += onExit;
+        }
     }
+
+    private readonly EventHandler? onExit;
 
     public bool IsPlayback => reader != null;
 
@@ -213,17 +221,21 @@ internal sealed class ReplaySession : IDisposable
     public void Dispose()
     {
         if (onCrash != null) AppDomain.CurrentDomain.UnhandledException -= onCrash;
+        if (onExit != null) AppDomain.CurrentDomain.ProcessExit -= onExit;
         recorder?.Dispose();
-        if (TempFolder != null)
+        RemoveTempFolder();
+    }
+
+    private void RemoveTempFolder()
+    {
+        if (TempFolder == null || !Directory.Exists(TempFolder)) return;
+        try
         {
-            try
-            {
-                Directory.Delete(TempFolder, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"The replay's temporary folder {TempFolder} could not be removed: {e.Message}");
-            }
+            Directory.Delete(TempFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The replay's temporary folder {TempFolder} could not be removed: {e.Message}");
         }
     }
 
