@@ -60,6 +60,8 @@ public static class BootScene
         list.Add(Pop<UIRatingHandler>(parent, "UIRating", GUIHideAction.Destroy));
         // F1 for the cheat panel, in runs that allow cheats; it lives as long as the manager.
         new SceneObject("CheatKey", parent).AddComponent<CheatKey>();
+        // Escape as the back of whichever screen is on top.
+        new SceneObject("BackKey", parent).AddComponent<BackKey>();
         return manager;
     }
 

@@ -74,6 +74,7 @@ public sealed partial class UIShop : GUIBase
         btnFreeShout?.OnClick.AddListener(() => OnClick_Coin(CostFreeShout));
         btnAds?.OnClick.AddListener(OnClick_Ads);
         btnClose?.OnClick.AddListener(OnClick_Back);
+        backButton ??= btnClose;
     }
 
     public override bool Show(object[] parameter)

@@ -50,6 +50,7 @@ internal static class WindowRunner
         IAudioBackend audio = new SilentAudioBackend();
         GameFont? font = null;
         WindowRenderer? renderer = null;
+        RaylibWindowInput? windowInput = null;
         try
         {
             var shader = LitShader.Load();
@@ -63,7 +64,8 @@ internal static class WindowRunner
 
             var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
             AudioSystem.Of(engine).Backend = audio;
-            InputSystem.Of(engine).Source = new RaylibInputSource();
+            windowInput = new RaylibWindowInput(logger);
+            InputSystem.Of(engine).Source = new RaylibInputSource(windowInput);
             // The automatic player takes the pointer over, so it draws through the same path as the mouse.
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
@@ -79,6 +81,7 @@ internal static class WindowRunner
             // The engine outlives the window: its objects go later and must find no raylib behind them.
             AudioSystem.Of(engine).Backend = new SilentAudioBackend();
             InputSystem.Of(engine).Source = null;
+            windowInput?.Dispose();
             renderer?.Dispose();
             font?.Dispose();
             if (audio is IDisposable d) d.Dispose();
