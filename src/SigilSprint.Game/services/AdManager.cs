@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
 
@@ -122,10 +123,24 @@ public sealed class AdManager : SingletonMono<AdManager>
     public static void Banner_Hide() => GameServices.Ads.HideBanner();
 
     /// <summary>Reads the two pacing delays from remote configuration (0 when absent).</summary>
+    /// <summary>The longest pacing delay a remote value may set: one day, in seconds.</summary>
+    public const float MaxPacingDelay = 86400f;
+
     public static void FetchRemoteConfig()
     {
-        delay_show_int_after_int = FirebaseManager.GetFloatValueRemoteConfig("delay_show_int_after_int", 0f);
-        delay_show_int_after_rv = FirebaseManager.GetFloatValueRemoteConfig("delay_show_int_after_rv", 0f);
+        delay_show_int_after_int = CheckedDelay("delay_show_int_after_int", delay_show_int_after_int);
+        delay_show_int_after_rv = CheckedDelay("delay_show_int_after_rv", delay_show_int_after_rv);
+    }
+
+    // A remote value outside 0 s to a day (or not a number) would stop interstitials for good or
+    // make the comparisons meaningless: it is refused and the delay in force kept.
+    private static float CheckedDelay(string key, float current)
+    {
+        float value = FirebaseManager.GetFloatValueRemoteConfig(key, 0f);
+        if (value >= 0f && value <= MaxPacingDelay) return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"AdManager: remote \"{key}\" {value} is not between 0 and {MaxPacingDelay} seconds; keeping {current}."));
+        return current;
     }
 
     internal static void ResetForTests()
