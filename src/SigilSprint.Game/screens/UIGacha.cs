@@ -104,7 +104,8 @@ public sealed partial class UIGacha : GUIBase
             return;
         }
         SetBtnAllEnable(false);
-        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail);
+        // Closed without the reward: the buttons come back as after a failure.
+        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail, adsFail);
     }
 
     public void Ads_CallBack_Success()

@@ -206,7 +206,7 @@ public sealed partial class UIShop : GUIBase
     public void OnClick_Ads()
     {
         SoundManager.Play_btnClick();
-        if (AdManager.Video_IsReady()) AdManager.Video_Show(Ads_CallBack_Success, Ads_CallBack_Fail);
+        if (AdManager.Video_IsReady()) AdManager.Video_Show(Ads_CallBack_Success, Ads_CallBack_Fail, Ads_CallBack_Fail);
     }
 
     public void Ads_CallBack_Success()

@@ -80,8 +80,12 @@ public sealed class AdManager : SingletonMono<AdManager>
         return script.IsAlive() && script.IsReady();
     }
 
-    /// <summary>Shows a rewarded video; at most one callback runs: the failure one at once when none is available.</summary>
-    public static void Video_Show(Action? cb_success, Action? cb_fail)
+    /// <summary>
+    /// Shows a rewarded video; the failure callback runs at once when none is available, the
+    /// success one when the reward is earned, and <paramref name="cb_closed"/> when the video is
+    /// closed before its reward.
+    /// </summary>
+    public static void Video_Show(Action? cb_success, Action? cb_fail, Action? cb_closed = null)
     {
         var script = Instance?.rewardedVideoScript;
         if (!script.IsAlive())
@@ -90,7 +94,7 @@ public sealed class AdManager : SingletonMono<AdManager>
             ShowRewardedVideoScript.RunCallback(cb_fail);
             return;
         }
-        script.ShowRewardedVideo(cb_success, cb_fail);
+        script.ShowRewardedVideo(cb_success, cb_fail, cb_closed);
     }
 
     /// <summary>Whether an interstitial is loaded; when not, asks for one.</summary>
