@@ -1,0 +1,67 @@
+using System.Numerics;
+using SigilSprint.Engine;
+using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.UI;
+using SigilSprint.Game.Fx;
+using SigilSprint.Game.Tests.App;
+
+namespace SigilSprint.Game.Tests.Fx;
+
+public sealed class MyUtilsScreenTests
+{
+    private static Camera MainCamera(HeadlessWorld world)
+    {
+        RenderWorld.Of(world.Engine);
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        world.Step();
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f, true)]
+    [InlineData(0f, 0f, -10f, 0f, false)]
+    [InlineData(30f, 0f, 10f, 0f, false)]
+    [InlineData(30f, 0f, 10f, 5f, true)]
+    public void Two_d_mode_tests_the_main_cameras_view_widened_by_the_margin(float x, float y, float z, float extra, bool inside)
+    {
+        using var world = new HeadlessWorld();
+        MainCamera(world);
+        Assert.Equal(inside, MyUtils.CheckInScreen(new Vector3(x, y, z), new Vector3(999f, 0f, 0f), extra, is3D: false));
+    }
+
+    [Fact]
+    public void Three_d_mode_treats_a_point_40_away_as_outside()
+    {
+        Assert.False(MyUtils.CheckInScreen(new Vector3(40f, 0f, 0f), Vector3.Zero, 0f, is3D: true));
+        Assert.True(MyUtils.CheckInScreen(new Vector3(39.9f, 0f, 0f), Vector3.Zero, 0f, is3D: true));
+    }
+
+    [Fact]
+    public void Images_fade_to_grey_and_back_on_game_time_keeping_their_alpha()
+    {
+        using var world = new HeadlessWorld();
+        var panel = new SceneObject("Panel").AddComponent<Image>();
+        panel.Color = new Color(1f, 1f, 1f, 0.5f);
+        var child = new SceneObject("Child", panel.Transform).AddComponent<Image>();
+
+        MyUtils.MakeImageColorDark(panel);
+        world.Engine.StepSeconds(0.8f);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 0.5f), panel.Color);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), child.Color);
+
+        MyUtils.MakeImageColorNormal(panel);
+        world.Engine.StepSeconds(0.8f);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), panel.Color);
+    }
+
+    [Fact]
+    public void The_anchor_of_a_centred_sprite_is_zero_and_of_a_corner_pivot_half_its_size()
+    {
+        var image = new ImageData(64, 32, new byte[64 * 32 * 4], "x");
+        var centred = new SpriteRenderer { Sprite = Sprite.Create(image) };
+        Assert.Equal(new Vector3(0f, 0f, 1f), MyUtils.getAnchor(centred));
+        var corner = new SpriteRenderer { Sprite = new Sprite(image, new PixelRect(0, 0, 64, 32), Vector2.Zero) };
+        Assert.Equal(new Vector3(32f, 16f, 1f), MyUtils.getAnchor(corner));
+        Assert.Equal(Vector3.Zero, MyUtils.getAnchor(null));
+    }
+}
