@@ -80,6 +80,8 @@ public static class BootScene
         sound.audioMixer_SFX = new AudioMixerGroup("SFX", new AudioMixer("SFX"));
 
         new SceneObject("MyUtils", parent).AddComponent<MyUtils>();
+        // The graphics profile: frame rate and the world's resolution scale for the device's class.
+        new SceneObject("FPSManager", parent).AddComponent<FPSManager>();
 
         // The character table first: GetConfig<ShopCollection>() hands out the first one.
         var config = new SceneObject("ConfigManager", parent).AddComponent<ConfigManager>();

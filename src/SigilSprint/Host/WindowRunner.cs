@@ -3,6 +3,7 @@ using SigilSprint.Audio;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Graphics;
 using SigilSprint.Input;
@@ -72,6 +73,7 @@ internal static class WindowRunner
             // The automatic player takes the pointer over, so it draws through the same path as the mouse.
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
+            RenderWorld.Of(engine).Quality.ScreenDpi = MonitorDpi();
             renderer = new WindowRenderer(shader, font);
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
@@ -97,10 +99,13 @@ internal static class WindowRunner
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
+        var quality = RenderWorld.Of(engine).Quality;
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
+            // The game's graphics profile may ask for another rate.
+            if (quality.TargetFrameRate > 0 && quality.TargetFrameRate != (int)Math.Round(pacer.FramesPerSecond)) pacer.SetFramesPerSecond(quality.TargetFrameRate);
             pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -130,5 +135,14 @@ internal static class WindowRunner
             return GameHost.ExitErrorsLogged;
         }
         return GameHost.ExitOk;
+    }
+
+    /// <summary>The monitor's dots per inch from its pixel and physical widths; 0 when the monitor does not say.</summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        int pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 }
