@@ -75,6 +75,12 @@ public sealed partial class UIShop : GUIBase
         btnAds?.OnClick.AddListener(OnClick_Ads);
         btnClose?.OnClick.AddListener(OnClick_Back);
         backButton ??= btnClose;
+        // Prices, icons and labels dim with their buttons when a button cannot be pressed.
+        Button?[] tinted = [btnCoin, btnCoin300, btnFreeSkin, btnFreeShout, btnAds, btnClose];
+        foreach (var b in tinted)
+        {
+            if (b != null && b.SceneObject.GetComponent<Fx.ButtonAndChild>() == null) b.SceneObject.AddComponent<Fx.ButtonAndChild>();
+        }
     }
 
     public override bool Show(object[] parameter)
