@@ -64,4 +64,28 @@ public sealed class MyUtilsScreenTests
         Assert.Equal(new Vector3(32f, 16f, 1f), MyUtils.getAnchor(corner));
         Assert.Equal(Vector3.Zero, MyUtils.getAnchor(null));
     }
+
+    [Fact]
+    public void An_object_out_of_view_switches_its_child_off_at_its_next_check_and_back_on_in_view()
+    {
+        using var world = new HeadlessWorld();
+        MainCamera(world);
+        var watched = new SceneObject("Watched");
+        watched.Transform.Position = new Vector3(0f, 0f, 10f);
+        var model = new SceneObject("Model", watched.Transform);
+        var seen = watched.AddComponent<OptimizedSeenObjectInScreen>();
+        seen.child = model;
+        world.Step(5);
+        Assert.True(model.ActiveSelf);
+
+        watched.Transform.Position = new Vector3(0f, 0f, -10f);
+        world.Step(4);
+        Assert.True(model.ActiveSelf);
+        world.Step(1);
+        Assert.False(model.ActiveSelf);
+
+        watched.Transform.Position = new Vector3(0f, 0f, 10f);
+        world.Step(5);
+        Assert.True(model.ActiveSelf);
+    }
 }
