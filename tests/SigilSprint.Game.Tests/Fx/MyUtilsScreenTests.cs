@@ -88,4 +88,24 @@ public sealed class MyUtilsScreenTests
         world.Step(5);
         Assert.True(model.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, 1, 2f, 10f)]
+    [InlineData(2, 0, 1f, 1f)]
+    [InlineData(0, 4, 1f, 2.5f)]
+    public void A_sprite_is_scaled_to_cover_the_orthographic_view_divided_by_the_factors(int byWidth, int byHeight, float scaleX, float scaleY)
+    {
+        using var world = new HeadlessWorld();
+        var cam = MainCamera(world);
+        cam.Orthographic = true;
+        cam.OrthographicSize = 5f;
+        var sprite = new SceneObject("Back").AddComponent<SpriteRenderer>();
+        // The view is 10 units high and 10 x aspect wide; the sprite half as wide and 1 high.
+        sprite.Size = new Vector2(5f * cam.Aspect, 1f);
+
+        MyUtils.ResizeSpriteToScreen(sprite, cam, byWidth, byHeight);
+
+        Assert.Equal(scaleX, sprite.Transform.LocalScale.X, 4);
+        Assert.Equal(scaleY, sprite.Transform.LocalScale.Y, 4);
+    }
 }
