@@ -119,4 +119,33 @@ public sealed class DesktopInputTests : IDisposable
         }
         Assert.True(Shown(GUIName.UIMainMenuHandler));
     }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(12)]
+    public void Escape_closes_the_rating_prompt_and_the_cheat_panel(int screenId)
+    {
+        Screens.ShowGUI(screenId, GUIName.NoParameters);
+        Step(60);
+        Assert.True(Shown(screenId));
+
+        Escape();
+        Assert.False(Shown(screenId));
+        Assert.True(Shown(GUIName.UIMainMenuHandler));
+    }
+
+    [Fact]
+    public void Escape_on_a_popup_answers_no_and_closes_only_the_popup()
+    {
+        TapThenSettle(Menu.btn_Setting!);
+        var answers = new List<bool>();
+        Screens.ShowGUI(GUIName.UIPopupHandler, ["Leave?", "YES", (Action<bool>)answers.Add]);
+        Step(60);
+
+        Escape();
+
+        Assert.Equal([false], answers);
+        Assert.False(Shown(GUIName.UIPopupHandler));
+        Assert.True(Shown(GUIName.UISettingHandler), "the screen under the popup stays");
+    }
 }
