@@ -75,11 +75,14 @@ internal static class WindowRunner
             UISystem.Of(engine).FontMetrics = font;
             RenderWorld.Of(engine).Quality.ScreenDpi = MonitorDpi();
             renderer = new WindowRenderer(shader, font);
+            var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer, autoplay, windowState);
+            int code = Loop(engine, options, renderer, autoplay, windowState);
+            if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
+            return code;
         }
         finally
         {
