@@ -151,6 +151,24 @@ public class PatternSetTests
         Assert.Equal("z", recognizer.Recognize(drawnZ).Id);
     }
 
+    [Theory]
+    [InlineData("\"minimumScore\":0.8,\"minimumMargin\":0.1,", 0.8f, 0.1f, false)]
+    [InlineData("", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, false)]
+    [InlineData("\"minimumScore\":1.5,", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, true)]
+    [InlineData("\"minimumMargin\":\"0.1\",", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, true)]
+    [InlineData("\"minimumMargin\":-0.1,", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, true)]
+    public void The_files_acceptance_settings_reach_its_recognizers_and_bad_ones_keep_the_defaults(string fields, float score, float margin, bool error)
+    {
+        using var engine = NewEngine(out var log);
+
+        var set = PatternSet.Parse($$"""{{{fields}}"patterns":[{{Before}},{{After}}]}""", File);
+        var recognizer = set.BuildRecognizer();
+
+        Assert.Equal((score, margin), (recognizer.MinimumScore, recognizer.MinimumMargin));
+        Assert.Equal(["v", "z"], set.Ids);
+        Assert.Equal(error, set.Errors.Count == 1 && log.Contains(LogLevel.Error, set.Errors[0]));
+    }
+
     [Fact]
     public void Asking_for_an_unknown_id_names_the_file()
     {
