@@ -18,7 +18,7 @@ from pathlib import Path
 OUT = Path(__file__).resolve().parent.parent / "src/SigilSprint.Game/content/gestures/patterns.json"
 
 # How sure the recognizer must be; calibrated on strokes of shapes the game does not show.
-MINIMUM_SCORE = 0.69
+MINIMUM_SCORE = 0.71
 MINIMUM_MARGIN = 0.02
 
 
@@ -158,7 +158,9 @@ def symbols():
     arrow1 = [polyline((0, 0.5), (1, 0.5), (0.68, 0.18), (1, 0.5), (0.68, 0.82))]
     arrowb = [polyline((0, 0.5), (1, 0.5), (0.74, 0.22)), polyline((1, 0.5), (0.74, 0.78))]
     short = [polyline((0, 0.5), (1, 0.5), (0.8, 0.3), (1, 0.5), (0.8, 0.7))]
-    s["arrow"] = [arrow, arrow1, rotate(arrow, -22), rotate(arrow1, -22), rotate(arrow, -45), rotate(arrow1, -45),
+    # The canonical drawing is one stroke, the head's first barb drawn there and back, as most
+    # people draw an arrow without lifting; the icon looks the same either way.
+    s["arrow"] = [arrow1, arrow, rotate(arrow, -22), rotate(arrow1, -22), rotate(arrow, -45), rotate(arrow1, -45),
                   rotate(arrowb, -35), rotate(short, -20), rotate(short, -45), short]
     # Drawn in one go: out along one loop, back through the crossing, round the other.
     inf = [[(0.5 + 0.5 * math.sin(t), 0.5 + 0.35 * math.sin(2 * t)) for t in (k * math.pi / 24 for k in range(49))]]
@@ -179,6 +181,11 @@ def symbols():
     star_pts = [(0.5 + 0.5 * math.cos(math.radians(-90 + 144 * k)), 0.5 + 0.5 * math.sin(math.radians(-90 + 144 * k))) for k in range(6)]
     star = [star_pts]
     s["star"] = [star, aspect(star, 0.8), aspect(star, 1.25), rotate(star, 10), rotate(star, -10)]
+    # Hands tilt a drawing by up to about 20 degrees; a circle does not mind, so without tilted
+    # templates a tilted square or triangle would sit nearer the circle than its own drawings.
+    for sid, base in (("square", aspect([sq], 1.3)), ("square", [sq]), ("triangle", aspect([tri], 1.3)),
+                      ("z", z), ("w", w), ("m", s["m"][0]), ("heart", heart), ("infinity", inf), ("s", s_curve)):
+        s[sid] += [rotate(base, 14), rotate(base, -14)]
     return s
 
 
