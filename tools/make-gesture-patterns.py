@@ -109,8 +109,8 @@ def symbols():
     s["vline"] = [vline, rotate(vline, 10), rotate(vline, -10)]
 
     v = [v_shape()]
-    s["v"] = [v, aspect(v, 0.6), aspect(v, 1.6), [rounded(v[0], 0.25)], [rounded(aspect(v, 1.5)[0], 0.3)],
-              rotate(v, 12), rotate(v, -12)]
+    # No rounded v: a v rounded off at the bottom is a u, and upside down the hump of a pigtail.
+    s["v"] = [v, aspect(v, 0.6), aspect(v, 1.6), rotate(v, 12), rotate(v, -12)]
     flip = lambda st: [[(x, -y) for x, y in p] for p in st]
     s["caret"] = [flip(t) for t in s["v"]]
 
@@ -120,18 +120,18 @@ def symbols():
 
     circle = [ellipse()]
     # Kept near round: a wide ellipse would sit as close to a rounded rectangle as to a circle.
-    s["circle"] = [circle, [ellipse(0.82)], [ellipse(1.22)], [ellipse(1.0, -90, 420)], [ellipse(1.1, 0, 310)],
-                   [ellipse(0.9, 180, 320)]]
+    s["circle"] = [circle, [ellipse(0.82)], [ellipse(1.22)], [ellipse(0.62)], [ellipse(1.6)], [ellipse(1.0, -90, 420)],
+                   [ellipse(1.1, 0, 310)], [ellipse(0.9, 180, 320)]]
 
     sq = polyline((0, 0), (1, 0), (1, 1), (0, 1), (0, 0))
-    s["square"] = [[sq], aspect([sq], 1.35), aspect([sq], 1.7), aspect([sq], 0.7),
+    s["square"] = [[sq], aspect([sq], 1.35), aspect([sq], 1.7), aspect([sq], 0.7), aspect([sq], 0.58),
                    [rounded(aspect([sq], 1.35)[0], 0.15, closed=True)], [rounded(aspect([sq], 1.7)[0], 0.12, closed=True)],
                    # Left open at the last corner, and carried on along the first side.
                    aspect([polyline((0, 0.15), (0, 1), (1, 1), (1, 0), (0.1, 0))], 1.3),
                    aspect([polyline((0, 0), (0, 1), (1, 1), (1, 0), (0, 0), (0, 0.3))], 1.3)]
 
     tri = polyline((0.5, 0), (1, 1), (0, 1), (0.5, 0))
-    s["triangle"] = [[tri], aspect([tri], 1.35), aspect([tri], 1.8), aspect([tri], 0.75),
+    s["triangle"] = [[tri], aspect([tri], 1.35), aspect([tri], 1.8), aspect([tri], 0.75), aspect([tri], 0.6),
                      [rounded(aspect([tri], 1.35)[0], 0.25, closed=True)],
                      [polyline((0.35, 0), (1, 1), (0, 1), (0.35, 0))], [polyline((0.65, 0), (1, 1), (0, 1), (0.65, 0))]]
 
@@ -161,7 +161,7 @@ def symbols():
     # The canonical drawing is one stroke, the head's first barb drawn there and back, as most
     # people draw an arrow without lifting; the icon looks the same either way.
     s["arrow"] = [arrow1, arrow, rotate(arrow, -22), rotate(arrow1, -22), rotate(arrow, -45), rotate(arrow1, -45),
-                  rotate(arrowb, -35), rotate(short, -20), rotate(short, -45), short]
+                  rotate(arrowb, -35), rotate(short, -20), rotate(short, -45), short, rotate(arrow1, 16)]
     # Drawn in one go: out along one loop, back through the crossing, round the other.
     inf = [[(0.5 + 0.5 * math.sin(t), 0.5 + 0.35 * math.sin(2 * t)) for t in (k * math.pi / 24 for k in range(49))]]
     s["infinity"] = [inf, aspect(inf, 0.75), aspect(inf, 1.3)]
@@ -180,10 +180,10 @@ def symbols():
 
     star_pts = [(0.5 + 0.5 * math.cos(math.radians(-90 + 144 * k)), 0.5 + 0.5 * math.sin(math.radians(-90 + 144 * k))) for k in range(6)]
     star = [star_pts]
-    s["star"] = [star, aspect(star, 0.8), aspect(star, 1.25), rotate(star, 10), rotate(star, -10)]
+    s["star"] = [star, aspect(star, 0.8), aspect(star, 1.25), rotate(star, 10), rotate(star, -10), rotate(star, 20), rotate(star, -20)]
     # Hands tilt a drawing by up to about 20 degrees; a circle does not mind, so without tilted
     # templates a tilted square or triangle would sit nearer the circle than its own drawings.
-    for sid, base in (("square", aspect([sq], 1.3)), ("square", [sq]), ("triangle", aspect([tri], 1.3)),
+    for sid, base in (("square", aspect([sq], 1.3)), ("square", [sq]), ("square", rotate([sq], 8)), ("triangle", aspect([tri], 1.3)),
                       ("z", z), ("w", w), ("m", s["m"][0]), ("heart", heart), ("infinity", inf), ("s", s_curve)):
         s[sid] += [rotate(base, 14), rotate(base, -14)]
     return s
