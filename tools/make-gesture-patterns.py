@@ -163,7 +163,9 @@ def symbols():
     s["arrow"] = [arrow1, arrow, rotate(arrow, -22), rotate(arrow1, -22), rotate(arrow, -45), rotate(arrow1, -45),
                   rotate(arrowb, -35), rotate(short, -20), rotate(short, -45), short, rotate(arrow1, 16)]
     # Drawn in one go: out along one loop, back through the crossing, round the other.
-    inf = [[(0.5 + 0.5 * math.sin(t), 0.5 + 0.35 * math.sin(2 * t)) for t in (k * math.pi / 24 for k in range(49))]]
+    # Started at a loop's outer end, not at the crossing: a figure that starts, ends and is
+    # halfway at one point has no shape at very low sample counts.
+    inf = [[(0.5 + 0.5 * math.cos(t), 0.5 + 0.35 * math.sin(2 * t)) for t in (k * math.pi / 24 for k in range(49))]]
     s["infinity"] = [inf, aspect(inf, 0.75), aspect(inf, 1.3)]
 
     heart = [[(0.5, 0.26)] + [(0.5 - 0.25 + 0.25 * math.cos(math.radians(a)), 0.26 - 0.25 * math.sin(math.radians(a))) for a in range(0, 181, 15)]

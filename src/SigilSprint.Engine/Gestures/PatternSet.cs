@@ -126,9 +126,10 @@ public sealed class PatternSet
             {
                 if (round >= pattern.TemplateCount)
                     continue;
-                // Validation rejected every template the recognizer could refuse.
+                // A shape with ink can still collapse to one point at a very low sample count (a
+                // closed figure whose ends and middle meet); leave it out rather than stop the game.
                 if (!recognizer.AddTemplate(pattern.RecognizerTemplates[round]))
-                    throw new InvalidOperationException($"{FileName}: pattern \"{pattern.Id}\" has a template the recognizer refused.");
+                    Log.Error($"Gesture patterns {FileName}: pattern \"{pattern.Id}\" template {round} has no shape at {sampleCount} points and is left out.");
             }
         }
 

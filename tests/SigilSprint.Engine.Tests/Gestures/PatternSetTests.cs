@@ -170,6 +170,22 @@ public class PatternSetTests
     }
 
     [Fact]
+    public void A_template_that_collapses_to_one_point_at_a_low_sample_count_is_left_out_with_an_error()
+    {
+        using var engine = NewEngine(out var log);
+        // A figure eight through its centre: start, middle and end of the path are the same point.
+        const string eight = """{"id":"eight","templates":[[[[0.5,0.5],[1,0],[1,1],[0.5,0.5],[0,0],[0,1],[0.5,0.5]]]]}""";
+        var set = PatternSet.Parse($$"""{"patterns":[{{Before}},{{eight}}]}""", File);
+        Assert.Empty(set.Errors);
+
+        var recognizer = set.BuildRecognizer(sampleCount: 3);
+
+        Assert.Equal(["v", "v"], recognizer.Templates.Select(t => t.Id));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("\"eight\"") && l.Message.Contains(File));
+        Assert.Equal(3, set.BuildRecognizer(sampleCount: 32).Templates.Count);
+    }
+
+    [Fact]
     public void Asking_for_an_unknown_id_names_the_file()
     {
         using var engine = NewEngine(out _);
