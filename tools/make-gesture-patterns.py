@@ -140,7 +140,7 @@ def symbols():
 
     s_curve = [[(0.5 + 0.35 * math.cos(math.radians(a)), 0.25 + 0.25 * math.sin(math.radians(a))) for a in range(-30, -271, -12)]
                + [(0.5 + 0.35 * math.cos(math.radians(a)), 0.75 + 0.25 * math.sin(math.radians(a))) for a in range(-90, 151, 12)]]
-    s["s"] = [s_curve, aspect(s_curve, 0.75), aspect(s_curve, 1.4)]
+    s["s"] = [s_curve, aspect(s_curve, 0.75), aspect(s_curve, 1.4), aspect(s_curve, 1.9)]
 
     arch = [[(0.15, 1), (0.15, 0.4)] + [(0.5 - 0.35 * math.cos(math.radians(a)), 0.4 - 0.4 * math.sin(math.radians(a))) for a in range(0, 181, 15)] + [(0.85, 1)]]
     s["n"] = [arch, aspect(arch, 0.7), aspect(arch, 1.4)]
@@ -191,8 +191,11 @@ def symbols():
     return s
 
 
-ORDER = ["line", "vline", "v", "caret", "circle", "z", "s", "triangle", "square", "check", "w", "m", "arrow", "heart",
-         "star", "infinity"]
+# File order matters: a level without its own list shows v and the first nine others, so those
+# ten keep what the early levels always showed (infinity and star where n and l were), and no
+# pair that hands mix up is among them.
+ORDER = ["line", "vline", "v", "caret", "circle", "z", "infinity", "s", "star", "triangle", "square", "check", "w", "m",
+         "arrow", "heart"]
 
 
 def build(only=None):

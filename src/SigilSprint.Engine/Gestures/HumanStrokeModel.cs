@@ -40,6 +40,9 @@ public static class HumanStrokeModel
     // Corner rounding reach (fraction of the size): a hurried hand cuts corners.
     private static readonly float[] cornerReach = [0.04f, 0.08f, 0.13f];
 
+    // How far off the proportions go, against the variation's warp: speed costs accuracy.
+    private static readonly float[] warpBySpeed = [1f, 1.1f, 1.35f];
+
     // Chance of a hook where the pen lifts, and of a lead-in where it lands.
     private static readonly float[] hookChance = [0.1f, 0.2f, 0.35f];
 
@@ -77,7 +80,7 @@ public static class HumanStrokeModel
         float closure = Math.Clamp(float.IsFinite(variation.Closure) ? variation.Closure : 0f, -HumanStrokeVariation.MaximumClosure, HumanStrokeVariation.MaximumClosure);
         float sx = MathF.Sqrt(aspect), sy = 1 / sx;
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
-        var warp = Warp.Make(random, MathF.Max(0, variation.Warp));
+        var warp = Warp.Make(random, MathF.Max(0, variation.Warp) * warpBySpeed[speed]);
 
         // Shape every stroke in unit size first, then fit the whole drawing to the size asked.
         var paths = new List<List<Vector2>>(strokes.Count);

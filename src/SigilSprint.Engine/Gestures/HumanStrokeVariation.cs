@@ -68,7 +68,7 @@ public readonly record struct HumanStrokeVariation(
             Math.Clamp(closure, -MaximumClosure, MaximumClosure),
             random.Next(16),
             random.Next(2) == 0,
-            0.04f + 0.06f * sloppy,
+            0.06f + 0.08f * sloppy,
             0.002f + 0.006f * sloppy);
     }
 

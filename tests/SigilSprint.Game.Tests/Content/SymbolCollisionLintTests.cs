@@ -14,9 +14,9 @@ namespace SigilSprint.Game.Tests.Content;
 /// </summary>
 public class SymbolCollisionLintTests(ITestOutputHelper output)
 {
-    // A pair collides when a fair player's drawing of one is taken for the other this often.
-    private const float CollisionRate = 0.05f;
-    private const int DrawingsPerSymbol = 40;
+    // A pair collides when a fair player's drawings of the two are taken for each other this often.
+    private const float CollisionRate = 0.04f;
+    private const int DrawingsPerSymbol = 100;
 
     private static readonly Lazy<List<SymbolCollisions.Pair>> measured =
         new(() => SymbolCollisions.Measure(GesturePatterns.Load(), DrawingsPerSymbol, CollisionRate, seed: 41_017));
@@ -103,7 +103,7 @@ internal static class SymbolCollisions
         foreach (var ((a, b), count) in mixed)
         {
             // Counted both ways, so the rate is per drawing of either symbol.
-            float r = (float)count / perSymbol;
+            float r = (float)count / (2 * perSymbol);
             if (r >= rate) pairs.Add(new Pair(a, b, r));
         }
 
