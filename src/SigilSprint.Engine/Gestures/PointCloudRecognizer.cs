@@ -219,6 +219,10 @@ public sealed class PointCloudRecognizer
         // nearest template of any other symbol is tracked, but only as far as the margin needs:
         // a runner-up further off than best + margin passes whatever its exact distance.
         double marginDistance = minimumMargin * ZeroScoreDistance * weightSum;
+        // PERF: a runner-up only matters to a best that is accepted, so it is never followed past
+        // the acceptance distance plus the margin; a scribble costs no more than without a margin.
+        // A little slack covers a best accepted by its score rounded to a float.
+        double runnerUpReach = minimumScore > 0 ? ((1 - minimumScore) * ZeroScoreDistance + 1e-6) * weightSum + marginDistance : double.PositiveInfinity;
         double best = double.PositiveInfinity;
         double runnerUp = double.PositiveInfinity;
         int bestIndex = -1;
@@ -226,7 +230,7 @@ public sealed class PointCloudRecognizer
         {
             int t = templateOrder[o];
             double bound = templateBounds[t];
-            double otherLimit = Math.Min(runnerUp, best + marginDistance);
+            double otherLimit = Math.Max(best, Math.Min(Math.Min(runnerUp, best + marginDistance), runnerUpReach));
             // Sorted by bound: once one template is out of reach, so are all after it.
             if (bound > otherLimit)
                 break;

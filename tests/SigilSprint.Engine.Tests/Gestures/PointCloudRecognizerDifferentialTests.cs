@@ -44,15 +44,17 @@ public class PointCloudRecognizerDifferentialTests
     }
 
     [Theory]
-    [InlineData(0.02f)]
-    [InlineData(0.08f)]
-    [InlineData(0.2f)]
-    public void A_required_margin_over_other_symbols_gives_the_full_search_answer(float margin)
+    [InlineData(0.02f, 0f)]
+    [InlineData(0.08f, 0.7f)]
+    [InlineData(0.2f, 0.5f)]
+    [InlineData(0.04f, 0.8f)]
+    public void A_required_margin_over_other_symbols_gives_the_full_search_answer(float margin, float minimumScore)
     {
-        // The runner-up is only followed as far as the margin needs; that must not change answers.
+        // The runner-up is only followed as far as the margin and the acceptance need; that must
+        // not change answers.
         var set = shipped.Value;
         var recognizer = set.BuildRecognizer();
-        recognizer.MinimumScore = 0;
+        recognizer.MinimumScore = minimumScore;
         recognizer.MinimumMargin = margin;
         var random = new Random(8_191);
         var drawings = new List<GesturePoint[]>();
