@@ -42,6 +42,9 @@ internal static class WindowRunner
             return GameHost.ExitNoWindow;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        WindowIcon.Apply();
+        var windowState = new WindowState(engine.Settings, logger);
+        windowState.Restore(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so their cost can be measured.
@@ -68,11 +71,14 @@ internal static class WindowRunner
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
             renderer = new WindowRenderer(shader, font);
+            var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer, autoplay);
+            int code = Loop(engine, options, renderer, autoplay, windowState);
+            if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
+            return code;
         }
         finally
         {
@@ -86,7 +92,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState)
     {
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
@@ -96,7 +102,7 @@ internal static class WindowRunner
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
             pacer.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
@@ -110,6 +116,7 @@ internal static class WindowRunner
             autoplay?.AfterFrame();
             pacer.EndFrame();
         }
+        windowState.Save();
         engine.SendApplicationQuit();
         autoplay?.PrintSummary();
 
@@ -124,7 +131,4 @@ internal static class WindowRunner
         }
         return GameHost.ExitOk;
     }
-
-    // Borderless full screen keeps the desktop's resolution; the letterbox fits the portrait view to it.
-    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 }

@@ -101,9 +101,11 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(near, $"{what} at ({x}, {y}) is {p}, expected about ({r}, {g}, {b})");
     }
 
-    private sealed record Run(int ExitCode, string Output);
+    internal sealed record Run(int ExitCode, string Output);
 
-    private static Run RunGame(string[] args)
+    internal static Run RunGame(string[] args) => RunGame(args, RunLimit);
+
+    internal static Run RunGame(string[] args, TimeSpan limit)
     {
         var display = WindowDisplay.Find() ?? throw new InvalidOperationException("No display.");
         var exe = typeof(WindowSmokeTest).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
@@ -117,11 +119,11 @@ public sealed class WindowSmokeTest : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            lock (output) return new Run(-1, $"killed after {RunLimit}\n{output}");
+            lock (output) return new Run(-1, $"killed after {limit}\n{output}");
         }
         process.WaitForExit();
         lock (output) return new Run(process.ExitCode, output.ToString());
