@@ -168,9 +168,11 @@ def symbols():
     inf = [[(0.5 + 0.5 * math.cos(t), 0.5 + 0.35 * math.sin(2 * t)) for t in (k * math.pi / 24 for k in range(49))]]
     s["infinity"] = [inf, aspect(inf, 0.75), aspect(inf, 1.3)]
 
-    heart = [[(0.5, 0.26)] + [(0.5 - 0.25 + 0.25 * math.cos(math.radians(a)), 0.26 - 0.25 * math.sin(math.radians(a))) for a in range(0, 181, 15)]
-             + [(0.5, 1.0)] + [(0.5 + 0.25 + 0.25 * math.cos(math.radians(a)), 0.26 - 0.25 * math.sin(math.radians(a))) for a in range(0, 181, 15)][::-1][:-1] + [(0.5, 0.26)]]
-    s["heart"] = [heart, aspect(heart, 0.75), aspect(heart, 1.3)]
+    # From the dip over the left lobe, down to the point, up and over the right lobe to the dip.
+    lobe = lambda cx: [(cx + 0.25 * math.cos(math.radians(a)), 0.26 - 0.25 * math.sin(math.radians(a))) for a in range(0, 181, 15)]
+    heart = [lobe(0.25) + [(0.5, 1.0)] + lobe(0.75)]
+    soft = [rounded(heart[0], 0.35, closed=True)]
+    s["heart"] = [heart, aspect(heart, 0.75), aspect(heart, 1.3), soft, aspect(soft, 0.7), aspect(soft, 1.4)]
 
     spiral = [[(0.5 + r * math.cos(a), 0.5 + r * math.sin(a)) for a, r in ((k * 0.25, 0.04 + 0.46 * k / 60) for k in range(61))]]
     s["spiral"] = [spiral, aspect(spiral, 0.75), aspect(spiral, 1.3)]
