@@ -162,6 +162,10 @@ def symbols():
     # people draw an arrow without lifting; the icon looks the same either way.
     s["arrow"] = [arrow1, arrow, rotate(arrow, -22), rotate(arrow1, -22), rotate(arrow, -45), rotate(arrow1, -45),
                   rotate(arrowb, -35), rotate(short, -20), rotate(short, -45), short, rotate(arrow1, 16)]
+    # Heads drawn narrow, the barbs 30 degrees off the shaft, as arrowheads usually are.
+    c30, s30 = math.cos(math.radians(30)), math.sin(math.radians(30))
+    narrow = [polyline((0, 0.5), (1, 0.5), (1 - 0.32 * c30, 0.5 - 0.32 * s30), (1, 0.5), (1 - 0.32 * c30, 0.5 + 0.32 * s30))]
+    s["arrow"] += [narrow, rotate(narrow, -20), rotate(narrow, -35)]
     # Drawn in one go: out along one loop, back through the crossing, round the other.
     # Started at a loop's outer end, not at the crossing: a figure that starts, ends and is
     # halfway at one point has no shape at very low sample counts.
