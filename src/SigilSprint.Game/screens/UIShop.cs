@@ -219,7 +219,7 @@ public sealed partial class UIShop : GUIBase
     {
         var record = GSystemBase.userData;
         if (record == null) return;
-        record.coin += AdsReward;
+        record.AddCoins(AdsReward);
         GSystemBase.SaveUserData();
     }
 
