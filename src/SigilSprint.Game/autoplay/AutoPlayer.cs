@@ -100,7 +100,7 @@ public sealed partial class AutoPlayer : Behaviour
     {
         double perSecond = wallSeconds > 0 ? frames / wallSeconds : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay summary: {Attempts} attempts, {Wins} wins, {Losses} losses, {frames} frames, {wallSeconds:0.00} s wall, {perSecond:0} frames per wall second, peak managed memory {Megabytes(peakManagedBytes):0.0} MB, total managed allocations {Megabytes(allocatedBytes):0.0} MB");
+            $"autoplay summary: {Attempts} attempts, {Wins} wins, {Losses} losses, {Strokes} strokes, {Missed} missed, {frames} frames, {wallSeconds:0.00} s wall, {perSecond:0} frames per wall second, peak managed memory {Megabytes(peakManagedBytes):0.0} MB, total managed allocations {Megabytes(allocatedBytes):0.0} MB");
     }
 
     protected override void OnCreated()
