@@ -70,9 +70,7 @@ public sealed class PointCloudRecognizer
     // Working state for one recognition, sized by SampleCount and the template count.
     private GesturePoint[] normalised = Array.Empty<GesturePoint>();
     private Cloud candidate = null!;
-    private double[] startWeights = Array.Empty<double>(); // [start vector][point][lane]
-    private int startVectors;
-    private double[] pointBounds = Array.Empty<double>();
+    private double[] pointBounds = Array.Empty<double>();  // [template][direction][point]
     private double[] startBounds = Array.Empty<double>();  // [template][direction][start]
     private double[] templateBounds = Array.Empty<double>();
     private int[] templateOrder = Array.Empty<int>();
@@ -110,20 +108,8 @@ public sealed class PointCloudRecognizer
                 weightSum += weights[k];
             }
 
-            // Point i is matched k = i - start steps after the start, with weight w[k]; lanes past
-            // the last start weigh nothing.
-            int width = Vector<double>.Count;
-            startVectors = (startCount + width - 1) / width;
-            startWeights = new double[startVectors * value * width];
-            for (int s = 0; s < startCount; s++)
-            {
-                for (int i = 0; i < value; i++)
-                    startWeights[(s / width * value + i) * width + s % width] = weights[(i - s * startStep + value) % value];
-            }
-
             normalised = new GesturePoint[value];
             candidate = new Cloud(value);
-            pointBounds = new double[value];
             trialOrder = new int[2 * startCount];
             restBound = new double[value + 1];
 
@@ -285,48 +271,45 @@ public sealed class PointCloudRecognizer
     {
         var template = clouds[t];
         var starts = StartBounds(t);
-        double toTemplate = BoundStarts(candidate, template, starts.Slice(CandidateToTemplate * startCount, startCount));
-        double toCandidate = BoundStarts(template, candidate, starts.Slice(TemplateToCandidate * startCount, startCount));
+        double toTemplate = BoundStarts(candidate, template, starts.Slice(CandidateToTemplate * startCount, startCount), PointBounds(t, CandidateToTemplate));
+        double toCandidate = BoundStarts(template, candidate, starts.Slice(TemplateToCandidate * startCount, startCount), PointBounds(t, TemplateToCandidate));
         return Math.Min(toTemplate, toCandidate);
     }
 
     /// <summary>
     /// For every start point, the weighted sum of the point bounds of <paramref name="from"/>
-    /// against <paramref name="to"/> in matching order; returns the smallest.
+    /// against <paramref name="to"/> in matching order; returns the smallest. The point bounds
+    /// are kept in <paramref name="bounds"/> for the matching's own running bound.
     /// </summary>
-    private double BoundStarts(Cloud from, Cloud to, Span<double> starts)
+    private double BoundStarts(Cloud from, Cloud to, Span<double> starts, Span<double> bounds)
     {
         int n = sampleCount;
-        var bounds = pointBounds;
+        var cells = from.Cell.AsSpan(0, n);
+        var offsets = from.CentreOffset.AsSpan(0, n);
+        var nearest = to.NearestToCell;
+        bounds = bounds.Slice(0, n);
+        double total = 0, moment = 0;
         for (int i = 0; i < n; i++)
-            bounds[i] = from.BoundTo(to, i);
-
-        // PERF: each pass over the points adds to several start sums at once, in vector lanes,
-        // alternating between two sums to halve the chain of dependent additions. The order of
-        // summing does not matter to a bound.
-        int width = Vector<double>.Count;
-        ReadOnlySpan<double> all = startWeights;
-        double smallest = double.PositiveInfinity;
-        for (int v = 0; v < startVectors; v++)
         {
-            var rows = all.Slice(v * n * width, n * width);
-            Vector<double> even = Vector<double>.Zero, odd = Vector<double>.Zero;
-            int i = 0;
-            for (; i + 1 < n; i += 2)
-            {
-                even += bounds[i] * new Vector<double>(rows.Slice(i * width));
-                odd += bounds[i + 1] * new Vector<double>(rows.Slice((i + 1) * width));
-            }
+            double bound = Cloud.PointBound(nearest[cells[i]], offsets[i]);
+            bounds[i] = bound;
+            total += bound;
+            moment += i * bound;
+        }
 
-            if (i < n)
-                even += bounds[i] * new Vector<double>(rows.Slice(i * width));
-            var sums = even + odd;
-            for (int lane = 0; lane < width && v * width + lane < starts.Length; lane++)
-            {
-                double sum = sums[lane];
-                starts[v * width + lane] = sum;
-                smallest = Math.Min(smallest, sum);
-            }
+        // PERF: the weights fall linearly, w[k] = 1 - k / n, so the sum from a start is
+        // total - moment / n with moment the sum of k * bound k points after the start; moving
+        // the start one point on takes total off the moment and adds n times the point left
+        // behind. Rounding here is far below the slack in each point bound.
+        double smallest = double.PositiveInfinity;
+        int p = 0;
+        for (int s = 0; s < starts.Length; s++)
+        {
+            double sum = total - moment / n;
+            starts[s] = sum;
+            smallest = Math.Min(smallest, sum);
+            for (int end = Math.Min(p + startStep, n); p < end; p++)
+                moment += n * bounds[p] - total;
         }
 
         return smallest;
@@ -334,6 +317,9 @@ public sealed class PointCloudRecognizer
 
     /// <summary>Per direction and start point, a bound of that matching with template t.</summary>
     private Span<double> StartBounds(int t) => startBounds.AsSpan(2 * startCount * t, 2 * startCount);
+
+    /// <summary>Per point, a bound of its distance to the other cloud, in one direction with template t.</summary>
+    private Span<double> PointBounds(int t, int direction) => pointBounds.AsSpan((2 * t + direction) * sampleCount, sampleCount);
 
     // Insertion sort: stable, so equal bounds keep the order templates were added in, and it
     // allocates nothing; there are few templates.
@@ -385,8 +371,9 @@ public sealed class PointCloudRecognizer
             if (bound > threshold || (bound == threshold && !inclusive))
                 break;
             int start = trial % startCount * startStep;
-            var (from, to) = trial / startCount == CandidateToTemplate ? (candidate, template) : (template, candidate);
-            double distance = CloudDistance(from, to, start, threshold, inclusive);
+            int direction = trial / startCount;
+            var (from, to) = direction == CandidateToTemplate ? (candidate, template) : (template, candidate);
+            double distance = CloudDistance(from, to, PointBounds(t, direction), start, threshold, inclusive);
             if (distance < double.PositiveInfinity)
             {
                 // Within one template an equal distance changes nothing, so only a better one counts.
@@ -406,7 +393,7 @@ public sealed class PointCloudRecognizer
     /// <paramref name="threshold"/> (or equal, when <paramref name="inclusive"/>), positive infinity
     /// as soon as the running sum plus the bound of the points still to match shows it is not.
     /// </summary>
-    private double CloudDistance(Cloud from, Cloud to, int start, double threshold, bool inclusive)
+    private double CloudDistance(Cloud from, Cloud to, ReadOnlySpan<double> bounds, int start, double threshold, bool inclusive)
     {
         int n = sampleCount;
         var rest = restBound;
@@ -417,7 +404,7 @@ public sealed class PointCloudRecognizer
             int i = start + k;
             if (i >= n)
                 i -= n;
-            tail += weights[k] * from.BoundTo(to, i);
+            tail += weights[k] * bounds[i];
             rest[k] = tail;
         }
 
@@ -522,6 +509,7 @@ public sealed class PointCloudRecognizer
     {
         int count = templates.Count;
         startBounds = new double[count * 2 * startCount];
+        pointBounds = new double[count * 2 * sampleCount];
         templateBounds = new double[count];
         templateOrder = new int[count];
     }
@@ -614,13 +602,13 @@ public sealed class PointCloudRecognizer
         }
 
         /// <summary>
-        /// A lower bound of the distance from point <paramref name="i"/> to the nearest point of
-        /// <paramref name="other"/>, by the triangle inequality through the point's cell centre.
-        /// The other cloud's grid must be filled at this point's cell.
+        /// A lower bound of the distance from a point to the nearest point of another cloud, by the
+        /// triangle inequality through the point's cell centre: the other cloud's distance from that
+        /// centre less the point's own.
         /// </summary>
-        public double BoundTo(Cloud other, int i)
+        public static double PointBound(float nearestToCell, double centreOffset)
         {
-            double bound = other.NearestToCell[Cell[i]] - CentreOffset[i] - Slack;
+            double bound = nearestToCell - centreOffset - Slack;
             return bound > 0 ? bound : 0;
         }
     }
