@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SigilSprint.Engine.Gestures;
 
@@ -78,7 +79,6 @@ public sealed class PointCloudRecognizer
     private double[] restBound = Array.Empty<double>();
     private float[] unmatchedX = Array.Empty<float>();
     private float[] unmatchedY = Array.Empty<float>();
-    private int[] unmatchedIndex = Array.Empty<int>();
 
     public PointCloudRecognizer(int sampleCount = DefaultSampleCount)
     {
@@ -113,12 +113,13 @@ public sealed class PointCloudRecognizer
             trialOrder = new int[2 * startCount];
             restBound = new double[value + 1];
 
-            // Whole vectors, so the last one read is never short; slots past the points left are
-            // too far away to be the nearest.
+            // Whole vectors, so the last one read is never short; the slots past the points are
+            // at infinity, too far away to be the nearest.
             int padded = (value + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
             unmatchedX = new float[padded];
             unmatchedY = new float[padded];
-            unmatchedIndex = new int[padded];
+            unmatchedX.AsSpan().Fill(float.PositiveInfinity);
+            unmatchedY.AsSpan().Fill(float.PositiveInfinity);
 
             // Every template was usable before, and usability does not depend on the count.
             templateCells.Clear();
@@ -288,13 +289,14 @@ public sealed class PointCloudRecognizer
         var offsets = from.CentreOffset.AsSpan(0, n);
         var nearest = to.NearestToCell;
         bounds = bounds.Slice(0, n);
-        double total = 0, moment = 0;
-        for (int i = 0; i < n; i++)
+        double total = 0, moment = 0, k = 0;
+        for (int i = 0; i < cells.Length; i++)
         {
             double bound = Cloud.PointBound(nearest[cells[i]], offsets[i]);
             bounds[i] = bound;
             total += bound;
-            moment += i * bound;
+            moment += k * bound;
+            k++;
         }
 
         // PERF: the weights fall linearly, w[k] = 1 - k / n, so the sum from a start is
@@ -408,71 +410,57 @@ public sealed class PointCloudRecognizer
             rest[k] = tail;
         }
 
-        // PERF: the unmatched points are kept packed, so each step scans only those left, a
-        // vector of them at a time.
+        // PERF: a matched point is moved to infinity, so it is never the nearest again and the
+        // points keep their places: the lowest lane index is the lowest point index, and a step
+        // is a scan of a few whole vectors with no bookkeeping. The padding stays at infinity.
         var ux = unmatchedX;
         var uy = unmatchedY;
-        var ui = unmatchedIndex;
         to.X.CopyTo(ux, 0);
         to.Y.CopyTo(uy, 0);
-        for (int j = 0; j < n; j++)
-            ui[j] = j;
-        ux.AsSpan(n).Fill(float.PositiveInfinity);
-        uy.AsSpan(n).Fill(float.PositiveInfinity);
-        ui.AsSpan(n).Fill(int.MaxValue);
-        int left = n;
 
         int width = Vector<float>.Count;
+        int padded = ux.Length;
         var fx = from.X;
         var fy = from.Y;
+        var step = new Vector<int>(width);
         double sum = 0;
         int p = start;
         for (int k = 0; k < n; k++)
         {
-            // Each lane keeps the nearest of the slots it has seen.
+            // Each lane keeps the nearest of the points it has seen; a later point in the same
+            // lane has a higher index, so only a strictly nearer one replaces it.
             var px = new Vector<float>(fx[p]);
             var py = new Vector<float>(fy[p]);
             var laneSquared = new Vector<float>(float.PositiveInfinity);
             var laneIndex = new Vector<int>(int.MaxValue);
-            var laneSlot = Vector<int>.Zero;
-            var slot = firstSlots;
-            for (int j = 0; j < left; j += width)
+            var index = firstSlots;
+            for (int j = 0; j < padded; j += width)
             {
                 // Squared distances rank the same as distances; one square root per matched pair.
                 var dx = new Vector<float>(ux, j) - px;
                 var dy = new Vector<float>(uy, j) - py;
                 var squared = dx * dx + dy * dy;
-                var index = new Vector<int>(ui, j);
-                // Equally near points go to the lowest index, as a scan in cloud order would.
-                var nearer = Vector.LessThan(squared, laneSquared)
-                    | (Vector.Equals(squared, laneSquared) & Vector.LessThan(index, laneIndex));
+                var nearer = Vector.LessThan(squared, laneSquared);
                 laneSquared = Vector.ConditionalSelect(nearer, squared, laneSquared);
                 laneIndex = Vector.ConditionalSelect(nearer, index, laneIndex);
-                laneSlot = Vector.ConditionalSelect(nearer, slot, laneSlot);
-                slot += new Vector<int>(width);
+                index += step;
             }
 
+            // Equally near points go to the lowest index, as a scan in cloud order would.
             float nearestSquared = laneSquared[0];
-            int nearestIndex = laneIndex[0];
-            int nearest = laneSlot[0];
+            int nearest = laneIndex[0];
             for (int lane = 1; lane < width; lane++)
             {
                 float squared = laneSquared[lane];
-                if (squared < nearestSquared || (squared == nearestSquared && laneIndex[lane] < nearestIndex))
+                if (squared < nearestSquared || (squared == nearestSquared && laneIndex[lane] < nearest))
                 {
                     nearestSquared = squared;
-                    nearestIndex = laneIndex[lane];
-                    nearest = laneSlot[lane];
+                    nearest = laneIndex[lane];
                 }
             }
 
-            left--;
-            ux[nearest] = ux[left];
-            uy[nearest] = uy[left];
-            ui[nearest] = ui[left];
-            ux[left] = float.PositiveInfinity;
-            uy[left] = float.PositiveInfinity;
-            ui[left] = int.MaxValue;
+            ux[nearest] = float.PositiveInfinity;
+            uy[nearest] = float.PositiveInfinity;
             sum += weights[k] * Math.Sqrt(nearestSquared);
             double reach = sum + rest[k + 1];
             if (reach > threshold || (reach == threshold && !inclusive))
@@ -606,6 +594,7 @@ public sealed class PointCloudRecognizer
         /// triangle inequality through the point's cell centre: the other cloud's distance from that
         /// centre less the point's own.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static double PointBound(float nearestToCell, double centreOffset)
         {
             double bound = nearestToCell - centreOffset - Slack;
