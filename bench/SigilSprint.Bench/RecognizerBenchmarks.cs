@@ -36,7 +36,7 @@ public class RecognizerBenchmarks
 
     // The first seeded drawing with the typical number of samples that is recognised; the size
     // sets how long the hand takes, so it is searched too.
-    private static GesturePoint[] TypicalDrawing(PointCloudRecognizer recognizer, GesturePattern pattern)
+    internal static GesturePoint[] TypicalDrawing(PointCloudRecognizer recognizer, GesturePattern pattern)
     {
         for (int seed = 0; seed < 1000; seed++)
         {

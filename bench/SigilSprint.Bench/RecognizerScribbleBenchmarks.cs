@@ -21,15 +21,23 @@ public class RecognizerScribbleBenchmarks
     public void Setup()
     {
         recognizer = GesturePatterns.Load().BuildRecognizer();
+        scribbles = Scribbles(ScribbleCount);
+    }
+
+    /// <summary>Seeded scribbles through 3 to 6 random corners.</summary>
+    internal static GesturePoint[][] Scribbles(int count)
+    {
         var random = new Random(4_201);
-        scribbles = new GesturePoint[ScribbleCount][];
-        for (int i = 0; i < ScribbleCount; i++)
+        var scribbles = new GesturePoint[count][];
+        for (int i = 0; i < count; i++)
         {
             var corners = new Vector2[3 + random.Next(4)];
             for (int c = 0; c < corners.Length; c++)
                 corners[c] = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
             scribbles[i] = StrokeSynth.ToGesturePoints(StrokeSynth.Draw([corners], new Vector2(540, 960), 400, 0.7f, random));
         }
+
+        return scribbles;
     }
 
     [Benchmark(OperationsPerInvoke = ScribbleCount)]
