@@ -21,9 +21,9 @@ namespace SigilSprint.Engine.Gestures;
 /// on average a quarter of the shape's size apart. Dividing by the weights keeps scores comparable
 /// whatever the sample count. Of two templates exactly as close, the one added first wins.</para>
 /// <para>Speed: a point is never matched closer than to the nearest point of the other cloud, so
-/// the weighted sum of nearest-point distances bounds a matching from below. Those distances are
-/// bounded cheaply through grids holding, per cell, the distance from the cell centre to the nearest
-/// point of a cloud (built once per template and once per drawing). The bounds order the templates
+/// the weighted sum of nearest-point distances bounds a matching from below. Those distances come
+/// from one pass over every pair of points, in vector lanes, which gives them for both directions
+/// at once, as exactly as the matching itself computes them. The bounds order the templates
 /// and start points most promising first, skip those that cannot beat the best match so far, and
 /// abandon a matching once what it has summed plus the bound of what is left is too much. They only
 /// save work: the answer is the one trying every template and start point in full gives.</para>
@@ -65,9 +65,6 @@ public sealed class PointCloudRecognizer
     private int startStep;
     private int startCount;
 
-    // The drawing's grid is only needed where some template has a point.
-    private readonly CellSet templateCells = new();
-
     // Working state for one recognition, sized by SampleCount and the template count.
     private GesturePoint[] normalised = Array.Empty<GesturePoint>();
     private Cloud candidate = null!;
@@ -77,6 +74,7 @@ public sealed class PointCloudRecognizer
     private int[] templateOrder = Array.Empty<int>();
     private int[] trialOrder = Array.Empty<int>();
     private double[] restBound = Array.Empty<double>();
+    private float[] nearestSquared = Array.Empty<float>();
     private float[] unmatchedX = Array.Empty<float>();
     private float[] unmatchedY = Array.Empty<float>();
 
@@ -120,9 +118,9 @@ public sealed class PointCloudRecognizer
             unmatchedY = new float[padded];
             unmatchedX.AsSpan().Fill(float.PositiveInfinity);
             unmatchedY.AsSpan().Fill(float.PositiveInfinity);
+            nearestSquared = new float[padded];
 
             // Every template was usable before, and usability does not depend on the count.
-            templateCells.Clear();
             for (int t = 0; t < templates.Count; t++)
             {
                 PointCloudNormalizer.TryNormalize(templates[t].Points, normalised);
@@ -195,7 +193,6 @@ public sealed class PointCloudRecognizer
         if (templates.Count == 0 || !PointCloudNormalizer.TryNormalize(points, normalised))
             return GestureResult.None;
         candidate.Load(normalised);
-        candidate.FillGrid(templateCells);
 
         for (int t = 0; t < clouds.Count; t++)
             templateBounds[t] = BoundTemplate(t);
@@ -270,30 +267,99 @@ public sealed class PointCloudRecognizer
     /// </summary>
     private double BoundTemplate(int t)
     {
-        var template = clouds[t];
         var starts = StartBounds(t);
-        double toTemplate = BoundStarts(candidate, template, starts.Slice(CandidateToTemplate * startCount, startCount), PointBounds(t, CandidateToTemplate));
-        double toCandidate = BoundStarts(template, candidate, starts.Slice(TemplateToCandidate * startCount, startCount), PointBounds(t, TemplateToCandidate));
-        return Math.Min(toTemplate, toCandidate);
+        var toTemplate = PointBounds(t, CandidateToTemplate);
+        var toCandidate = PointBounds(t, TemplateToCandidate);
+        NearestDistances(clouds[t], toTemplate, toCandidate);
+        return Math.Min(
+            BoundStarts(toTemplate, starts.Slice(CandidateToTemplate * startCount, startCount)),
+            BoundStarts(toCandidate, starts.Slice(TemplateToCandidate * startCount, startCount)));
     }
 
     /// <summary>
-    /// For every start point, the weighted sum of the point bounds of <paramref name="from"/>
-    /// against <paramref name="to"/> in matching order; returns the smallest. The point bounds
-    /// are kept in <paramref name="bounds"/> for the matching's own running bound.
+    /// Per point of the drawing, its distance to the nearest point of <paramref name="template"/>,
+    /// and per template point its distance to the nearest point of the drawing, each less a slack.
     /// </summary>
-    private double BoundStarts(Cloud from, Cloud to, Span<double> starts, Span<double> bounds)
+    private void NearestDistances(Cloud template, Span<double> toTemplate, Span<double> toCandidate)
+    {
+        NearestOf(candidate, template, toTemplate);
+        NearestOf(template, candidate, toCandidate);
+    }
+
+    /// <summary>Per point of <paramref name="from"/>, a bound of its distance to the nearest point of <paramref name="to"/>.</summary>
+    private void NearestOf(Cloud from, Cloud to, Span<double> bounds)
+    {
+        // PERF: the points of from side by side in lanes, held in registers, against one point of
+        // to at a time. Squared distances are computed as the matching computes them (the sign of
+        // a difference does not change its square), so no bound exceeds a matched pair.
+        int n = sampleCount;
+        int width = Vector<float>.Count;
+        var fx = from.X;
+        var fy = from.Y;
+        var tx = to.X.AsSpan(0, n);
+        var ty = to.Y.AsSpan(0, n);
+        var nearest = nearestSquared;
+        if (fx.Length == 4 * width)
+        {
+            // The default 32 points in 256-bit lanes: four vectors, unrolled.
+            Vector<float> x0 = new(fx, 0), x1 = new(fx, width), x2 = new(fx, 2 * width), x3 = new(fx, 3 * width);
+            Vector<float> y0 = new(fy, 0), y1 = new(fy, width), y2 = new(fy, 2 * width), y3 = new(fy, 3 * width);
+            Vector<float> m0 = new(float.PositiveInfinity), m1 = m0, m2 = m0, m3 = m0;
+            for (int j = 0; j < tx.Length; j++)
+            {
+                var px = new Vector<float>(tx[j]);
+                var py = new Vector<float>(ty[j]);
+                Vector<float> dx = x0 - px, dy = y0 - py;
+                m0 = Vector.MinNative(m0, dx * dx + dy * dy);
+                dx = x1 - px;
+                dy = y1 - py;
+                m1 = Vector.MinNative(m1, dx * dx + dy * dy);
+                dx = x2 - px;
+                dy = y2 - py;
+                m2 = Vector.MinNative(m2, dx * dx + dy * dy);
+                dx = x3 - px;
+                dy = y3 - py;
+                m3 = Vector.MinNative(m3, dx * dx + dy * dy);
+            }
+
+            m0.CopyTo(nearest, 0);
+            m1.CopyTo(nearest, width);
+            m2.CopyTo(nearest, 2 * width);
+            m3.CopyTo(nearest, 3 * width);
+        }
+        else
+        {
+            for (int v = 0; v < fx.Length; v += width)
+            {
+                var x = new Vector<float>(fx, v);
+                var y = new Vector<float>(fy, v);
+                var m = new Vector<float>(float.PositiveInfinity);
+                for (int j = 0; j < tx.Length; j++)
+                {
+                    var dx = x - new Vector<float>(tx[j]);
+                    var dy = y - new Vector<float>(ty[j]);
+                    m = Vector.MinNative(m, dx * dx + dy * dy);
+                }
+
+                m.CopyTo(nearest, v);
+            }
+        }
+
+        for (int i = 0; i < bounds.Length; i++)
+            bounds[i] = Cloud.PointBound(nearest[i]);
+    }
+
+    /// <summary>
+    /// For every start point, the weighted sum of the point <paramref name="bounds"/> in matching
+    /// order; returns the smallest.
+    /// </summary>
+    private double BoundStarts(ReadOnlySpan<double> bounds, Span<double> starts)
     {
         int n = sampleCount;
-        var cells = from.Cell.AsSpan(0, n);
-        var offsets = from.CentreOffset.AsSpan(0, n);
-        var nearest = to.NearestToCell;
-        bounds = bounds.Slice(0, n);
         double total = 0, moment = 0, k = 0;
-        for (int i = 0; i < cells.Length; i++)
+        for (int i = 0; i < bounds.Length; i++)
         {
-            double bound = Cloud.PointBound(nearest[cells[i]], offsets[i]);
-            bounds[i] = bound;
+            double bound = bounds[i];
             total += bound;
             moment += k * bound;
             k++;
@@ -487,9 +553,6 @@ public sealed class PointCloudRecognizer
     {
         var cloud = new Cloud(sampleCount);
         cloud.Load(points);
-        cloud.FillGrid(CellSet.All);
-        for (int i = 0; i < cloud.Cell.Length; i++)
-            templateCells.Add(cloud.Cell[i]);
         return cloud;
     }
 
@@ -503,189 +566,44 @@ public sealed class PointCloudRecognizer
     }
 
     /// <summary>
-    /// A normalised cloud with what the bounds need: its points, the grid cell of each point and
-    /// the point's distance to that cell's centre, and per grid cell the distance from the cell
-    /// centre to the nearest point of the cloud.
+    /// A normalised cloud: its points' coordinates, padded to whole vectors with points at
+    /// infinity, which are never anyone's nearest.
     /// </summary>
     private sealed class Cloud
     {
-        // Slack taken off every point bound, in units of the shape size. The distances a bound is
-        // compared with are rounded floats, and the grid itself is in floats; their errors stay
-        // below a millionth for clouds within the grid, so this keeps bounds from ever exceeding a
-        // distance as computed, at no cost worth measuring.
-        private const double Slack = 1e-5;
+        // Taken off every point bound, in units of the shape size: a bound equal to a matching's
+        // distance could, summed in another order, round above it. Rounding errors of the sums
+        // are far smaller.
+        private const double Slack = 1e-9;
 
         public Cloud(int count)
         {
-            X = new float[count];
-            Y = new float[count];
-            Cell = new int[count];
-            CentreOffset = new double[count];
-            NearestToCell = new float[Grid.Cells];
+            int padded = (count + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
+            X = new float[padded];
+            Y = new float[padded];
+            X.AsSpan(count).Fill(float.PositiveInfinity);
+            Y.AsSpan(count).Fill(float.PositiveInfinity);
         }
 
         public float[] X { get; }
 
         public float[] Y { get; }
 
-        public int[] Cell { get; }
-
-        /// <summary>Distance of each point to the centre of its cell.</summary>
-        public double[] CentreOffset { get; }
-
-        /// <summary>Per cell, the distance from its centre to the nearest point (filled cells only).</summary>
-        public float[] NearestToCell { get; }
-
         public void Load(ReadOnlySpan<GesturePoint> points)
         {
             for (int i = 0; i < points.Length; i++)
             {
-                float x = points[i].X, y = points[i].Y;
-                X[i] = x;
-                Y[i] = y;
-                int cell = Grid.CellOf(x, y);
-                Cell[i] = cell;
-                double dx = (double)x - Grid.CentreX(cell), dy = (double)y - Grid.CentreY(cell);
-                CentreOffset[i] = Math.Sqrt(dx * dx + dy * dy);
+                X[i] = points[i].X;
+                Y[i] = points[i].Y;
             }
         }
 
-        /// <summary>Fills <see cref="NearestToCell"/> at <paramref name="cells"/>.</summary>
-        public void FillGrid(CellSet cells)
-        {
-            // PERF: cells side by side in vector lanes, two running minima to halve the chain of
-            // dependent steps.
-            int width = Vector<float>.Count;
-            int n = X.Length;
-            ReadOnlySpan<float> centreX = cells.CentreX, centreY = cells.CentreY;
-            var index = cells.Index;
-            for (int c = 0; c < centreX.Length; c += width)
-            {
-                var cx = new Vector<float>(centreX.Slice(c));
-                var cy = new Vector<float>(centreY.Slice(c));
-                var even = new Vector<float>(float.PositiveInfinity);
-                var odd = even;
-                int i = 0;
-                for (; i + 1 < n; i += 2)
-                {
-                    var dx = cx - new Vector<float>(X[i]);
-                    var dy = cy - new Vector<float>(Y[i]);
-                    even = Vector.Min(even, dx * dx + dy * dy);
-                    dx = cx - new Vector<float>(X[i + 1]);
-                    dy = cy - new Vector<float>(Y[i + 1]);
-                    odd = Vector.Min(odd, dx * dx + dy * dy);
-                }
-
-                if (i < n)
-                {
-                    var dx = cx - new Vector<float>(X[i]);
-                    var dy = cy - new Vector<float>(Y[i]);
-                    even = Vector.Min(even, dx * dx + dy * dy);
-                }
-
-                var nearest = Vector.SquareRoot(Vector.Min(even, odd));
-                for (int lane = 0; lane < width && c + lane < index.Length; lane++)
-                    NearestToCell[index[c + lane]] = nearest[lane];
-            }
-        }
-
-        /// <summary>
-        /// A lower bound of the distance from a point to the nearest point of another cloud, by the
-        /// triangle inequality through the point's cell centre: the other cloud's distance from that
-        /// centre less the point's own.
-        /// </summary>
+        /// <summary>A bound of a point's distance to another cloud, from its squared distance to the nearest point there.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static double PointBound(float nearestToCell, double centreOffset)
+        public static double PointBound(float nearestSquared)
         {
-            double bound = nearestToCell - centreOffset - Slack;
+            double bound = Math.Sqrt(nearestSquared) - Slack;
             return bound > 0 ? bound : 0;
-        }
-    }
-
-    /// <summary>
-    /// The square grid over the largest box a normalised cloud can fill: the larger side is 1 and
-    /// the centroid lies inside the bounding box, so every coordinate is within [-1, 1]. A point
-    /// outside (by rounding) takes the nearest edge cell, which keeps bounds valid, only looser.
-    /// </summary>
-    private static class Grid
-    {
-        // Finer cells tighten the bounds, but the drawing's grid is filled at every cell some
-        // template touches; at 64 the two costs balance for the shipped set.
-        public const int Size = 64;
-        public const int Cells = Size * Size;
-        private const float Min = -1;
-        private const float CellSize = 2f / Size;
-
-        public static int CellOf(float x, float y) => Index(y) * Size + Index(x);
-
-        public static float CentreX(int cell) => Centre(cell % Size);
-
-        public static float CentreY(int cell) => Centre(cell / Size);
-
-        private static int Index(float coordinate) => Math.Clamp((int)MathF.Floor((coordinate - Min) / CellSize), 0, Size - 1);
-
-        private static float Centre(int index) => Min + (index + 0.5f) * CellSize;
-    }
-
-    /// <summary>
-    /// A set of grid cells with their centres laid out for vector lanes, padded to whole vectors
-    /// with copies of the last centre. Only grows, at start-up, so filling a grid allocates nothing.
-    /// </summary>
-    private sealed class CellSet
-    {
-        private readonly bool[] member = new bool[Grid.Cells];
-        private int[] index = new int[Vector<float>.Count];
-        private float[] centreX = new float[Vector<float>.Count];
-        private float[] centreY = new float[Vector<float>.Count];
-
-        /// <summary>Every cell of the grid.</summary>
-        public static CellSet All { get; } = AllCells();
-
-        public int Count { get; private set; }
-
-        public int PaddedCount => (Count + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
-
-        public ReadOnlySpan<int> Index => index.AsSpan(0, Count);
-
-        public ReadOnlySpan<float> CentreX => centreX.AsSpan(0, PaddedCount);
-
-        public ReadOnlySpan<float> CentreY => centreY.AsSpan(0, PaddedCount);
-
-        public void Add(int cell)
-        {
-            if (member[cell])
-                return;
-            member[cell] = true;
-            if (Count + Vector<float>.Count > index.Length)
-            {
-                Array.Resize(ref index, index.Length * 2);
-                Array.Resize(ref centreX, index.Length);
-                Array.Resize(ref centreY, index.Length);
-            }
-
-            index[Count] = cell;
-            float x = Grid.CentreX(cell), y = Grid.CentreY(cell);
-            for (int pad = Count; pad < Count + Vector<float>.Count; pad++)
-            {
-                centreX[pad] = x;
-                centreY[pad] = y;
-            }
-
-            Count++;
-        }
-
-        public void Clear()
-        {
-            Array.Clear(member);
-            Count = 0;
-        }
-
-        private static CellSet AllCells()
-        {
-            var all = new CellSet();
-            for (int cell = 0; cell < Grid.Cells; cell++)
-                all.Add(cell);
-            return all;
         }
     }
 }
