@@ -196,7 +196,7 @@ public sealed class PointCloudRecognizer
 
         for (int t = 0; t < clouds.Count; t++)
             templateBounds[t] = BoundTemplate(t);
-        SortTemplatesByBound();
+        BuildTemplateHeap();
 
         // The best is the smallest (distance, template index): a template added earlier wins a tie,
         // as it would if the templates were tried in the order they were added. Beside it the
@@ -210,12 +210,13 @@ public sealed class PointCloudRecognizer
         double best = double.PositiveInfinity;
         double runnerUp = double.PositiveInfinity;
         int bestIndex = -1;
-        for (int o = 0; o < templateOrder.Length; o++)
+        int remaining = templateOrder.Length;
+        while (remaining > 0)
         {
-            int t = templateOrder[o];
+            int t = PopTemplate(ref remaining);
             double bound = templateBounds[t];
             double otherLimit = Math.Max(best, Math.Min(Math.Min(runnerUp, best + marginDistance), runnerUpReach));
-            // Sorted by bound: once one template is out of reach, so are all after it.
+            // In order of bound: once one template is out of reach, so are all after it.
             if (bound > otherLimit)
                 break;
             bool tieWins = t < bestIndex;
@@ -267,27 +268,20 @@ public sealed class PointCloudRecognizer
     /// </summary>
     private double BoundTemplate(int t)
     {
+        var template = clouds[t];
         var starts = StartBounds(t);
-        var toTemplate = PointBounds(t, CandidateToTemplate);
-        var toCandidate = PointBounds(t, TemplateToCandidate);
-        NearestDistances(clouds[t], toTemplate, toCandidate);
-        return Math.Min(
-            BoundStarts(toTemplate, starts.Slice(CandidateToTemplate * startCount, startCount)),
-            BoundStarts(toCandidate, starts.Slice(TemplateToCandidate * startCount, startCount)));
+        double toTemplate = BoundStarts(candidate, template, PointBounds(t, CandidateToTemplate), starts.Slice(CandidateToTemplate * startCount, startCount));
+        double toCandidate = BoundStarts(template, candidate, PointBounds(t, TemplateToCandidate), starts.Slice(TemplateToCandidate * startCount, startCount));
+        return Math.Min(toTemplate, toCandidate);
     }
 
     /// <summary>
-    /// Per point of the drawing, its distance to the nearest point of <paramref name="template"/>,
-    /// and per template point its distance to the nearest point of the drawing, each less a slack.
+    /// Per point of <paramref name="from"/>, a bound of its distance to the nearest point of
+    /// <paramref name="to"/> (less a slack) into <paramref name="bounds"/>; per start point, the
+    /// weighted sum of those bounds in matching order into <paramref name="starts"/>. Returns the
+    /// smallest start bound.
     /// </summary>
-    private void NearestDistances(Cloud template, Span<double> toTemplate, Span<double> toCandidate)
-    {
-        NearestOf(candidate, template, toTemplate);
-        NearestOf(template, candidate, toCandidate);
-    }
-
-    /// <summary>Per point of <paramref name="from"/>, a bound of its distance to the nearest point of <paramref name="to"/>.</summary>
-    private void NearestOf(Cloud from, Cloud to, Span<double> bounds)
+    private double BoundStarts(Cloud from, Cloud to, Span<double> bounds, Span<double> starts)
     {
         // PERF: the points of from side by side in lanes, held in registers, against one point of
         // to at a time. Squared distances are computed as the matching computes them (the sign of
@@ -345,21 +339,11 @@ public sealed class PointCloudRecognizer
             }
         }
 
-        for (int i = 0; i < bounds.Length; i++)
-            bounds[i] = Cloud.PointBound(nearest[i]);
-    }
-
-    /// <summary>
-    /// For every start point, the weighted sum of the point <paramref name="bounds"/> in matching
-    /// order; returns the smallest.
-    /// </summary>
-    private double BoundStarts(ReadOnlySpan<double> bounds, Span<double> starts)
-    {
-        int n = sampleCount;
         double total = 0, moment = 0, k = 0;
         for (int i = 0; i < bounds.Length; i++)
         {
-            double bound = bounds[i];
+            double bound = Cloud.PointBound(nearest[i]);
+            bounds[i] = bound;
             total += bound;
             moment += k * bound;
             k++;
@@ -389,23 +373,52 @@ public sealed class PointCloudRecognizer
     /// <summary>Per point, a bound of its distance to the other cloud, in one direction with template t.</summary>
     private Span<double> PointBounds(int t, int direction) => pointBounds.AsSpan((2 * t + direction) * sampleCount, sampleCount);
 
-    // Insertion sort: stable, so equal bounds keep the order templates were added in, and it
-    // allocates nothing; there are few templates.
-    private void SortTemplatesByBound()
+    // PERF: a heap, not a sort: most drawings are settled after a few templates. Equal bounds
+    // come out in the order the templates were added, as a stable sort would give them.
+    private bool Before(int a, int b)
     {
-        for (int i = 0; i < templateOrder.Length; i++)
-        {
-            int t = i;
-            double key = templateBounds[t];
-            int j = i - 1;
-            while (j >= 0 && templateBounds[templateOrder[j]] > key)
-            {
-                templateOrder[j + 1] = templateOrder[j];
-                j--;
-            }
+        double boundA = templateBounds[a], boundB = templateBounds[b];
+        return boundA < boundB || (boundA == boundB && a < b);
+    }
 
-            templateOrder[j + 1] = t;
+    private void BuildTemplateHeap()
+    {
+        var heap = templateOrder;
+        for (int i = 0; i < heap.Length; i++)
+            heap[i] = i;
+        for (int i = heap.Length / 2 - 1; i >= 0; i--)
+            SiftDown(i, heap.Length);
+    }
+
+    /// <summary>Takes the template of lowest bound off a heap of <paramref name="count"/>.</summary>
+    private int PopTemplate(ref int count)
+    {
+        var heap = templateOrder;
+        int top = heap[0];
+        count--;
+        heap[0] = heap[count];
+        SiftDown(0, count);
+        return top;
+    }
+
+    private void SiftDown(int i, int count)
+    {
+        var heap = templateOrder;
+        int item = heap[i];
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= count)
+                break;
+            if (child + 1 < count && Before(heap[child + 1], heap[child]))
+                child++;
+            if (!Before(heap[child], item))
+                break;
+            heap[i] = heap[child];
+            i = child;
         }
+
+        heap[i] = item;
     }
 
     /// <summary>
