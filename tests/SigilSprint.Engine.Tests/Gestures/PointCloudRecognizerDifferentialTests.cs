@@ -77,6 +77,40 @@ public class PointCloudRecognizerDifferentialTests
     }
 
     [Fact]
+    public void Learned_drawings_beside_the_shipped_set_give_the_full_search_answer()
+    {
+        // The player's own drawings as extra templates: close to the shipped ones and to each
+        // other, so many bounds are near the best distance.
+        var set = shipped.Value;
+        var recognizer = set.BuildRecognizer();
+        var random = new Random(6_007);
+        var drawings = new List<GesturePoint[]>();
+        foreach (var pattern in set.Patterns)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var learned = StrokeSynth.ToGesturePoints(HumanStrokeModel.Draw(pattern, new Vector2(540, 960), 300 + 100 * i, HumanStrokeModel.DefaultSkill, random));
+                Assert.True(recognizer.AddTemplate(new GestureTemplate(pattern.Id, learned)));
+                // The learned drawing itself, at distance 0 from its template.
+                drawings.Add(learned);
+                drawings.Add(StrokeSynth.ToGesturePoints(HumanStrokeModel.Draw(pattern, new Vector2(540, 960), 400, (float)random.NextDouble(), random)));
+            }
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            var corners = new Vector2[3 + random.Next(4)];
+            for (int c = 0; c < corners.Length; c++)
+                corners[c] = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
+            drawings.Add(PlayersDrawing([corners], (float)random.NextDouble(), random));
+        }
+
+        AssertSameAsFullSearch(recognizer, drawings);
+        Assert.Contains(drawings, d => recognizer.Recognize(d).IsRecognized);
+        Assert.Contains(drawings, d => !recognizer.Recognize(d).IsRecognized);
+    }
+
+    [Fact]
     public void Random_scribbles_and_noise_give_the_full_search_answer()
     {
         var recognizer = shipped.Value.BuildRecognizer();
