@@ -7,18 +7,15 @@ namespace SigilSprint.Bench;
 
 /// <summary>
 /// Recognition once the player's own drawings have been learned: the shipped set plus three
-/// templates per symbol drawn by the human stroke model, about what learning keeps. A typical
-/// drawing of a symbol, and the seeded scribbles that are no symbol.
+/// templates per symbol drawn by the human stroke model, about what learning keeps.
 /// </summary>
 [MemoryDiagnoser]
 public class RecognizerLearnedBenchmarks
 {
     private const int LearnedPerSymbol = 3;
-    private const int ScribbleCount = 16;
 
     private PointCloudRecognizer recognizer = null!;
     private GesturePoint[] drawing = null!;
-    private GesturePoint[][] scribbles = null!;
 
     [Params("v", "circle", "heart")]
     public string Symbol { get; set; } = "v";
@@ -27,7 +24,17 @@ public class RecognizerLearnedBenchmarks
     public void Setup()
     {
         var set = GesturePatterns.Load();
-        recognizer = set.BuildRecognizer();
+        recognizer = WithLearned(set);
+        drawing = RecognizerBenchmarks.TypicalDrawing(recognizer, set.Get(Symbol));
+    }
+
+    [Benchmark]
+    public GestureResult Recognize() => recognizer.Recognize(drawing);
+
+    /// <summary>The shipped set's recognizer with learned-like templates added.</summary>
+    internal static PointCloudRecognizer WithLearned(PatternSet set)
+    {
+        var recognizer = set.BuildRecognizer();
         var random = new Random(48);
         foreach (var pattern in set.Patterns)
         {
@@ -39,19 +46,6 @@ public class RecognizerLearnedBenchmarks
             }
         }
 
-        drawing = RecognizerBenchmarks.TypicalDrawing(recognizer, set.Get(Symbol));
-        scribbles = RecognizerScribbleBenchmarks.Scribbles(ScribbleCount);
-    }
-
-    [Benchmark]
-    public GestureResult Recognize() => recognizer.Recognize(drawing);
-
-    [Benchmark(OperationsPerInvoke = ScribbleCount)]
-    public float RecognizeScribble()
-    {
-        float total = 0;
-        foreach (var scribble in scribbles)
-            total += recognizer.Recognize(scribble).Score;
-        return total;
+        return recognizer;
     }
 }

@@ -7,7 +7,8 @@ namespace SigilSprint.Bench;
 
 /// <summary>
 /// The recognizer's hard case: drawings close to no symbol, where few templates can be ruled out
-/// early. A fixed set of seeded scribbles through random corners, reported per recognition.
+/// early. A fixed set of seeded scribbles through random corners, reported per recognition,
+/// with the shipped set alone and with learned templates beside it.
 /// </summary>
 [MemoryDiagnoser]
 public class RecognizerScribbleBenchmarks
@@ -17,10 +18,14 @@ public class RecognizerScribbleBenchmarks
     private PointCloudRecognizer recognizer = null!;
     private GesturePoint[][] scribbles = null!;
 
+    [Params(false, true)]
+    public bool Learned { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        recognizer = GesturePatterns.Load().BuildRecognizer();
+        var set = GesturePatterns.Load();
+        recognizer = Learned ? RecognizerLearnedBenchmarks.WithLearned(set) : set.BuildRecognizer();
         scribbles = Scribbles(ScribbleCount);
     }
 
