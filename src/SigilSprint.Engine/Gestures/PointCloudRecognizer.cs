@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace SigilSprint.Engine.Gestures;
 
@@ -526,15 +527,24 @@ public sealed class PointCloudRecognizer
             }
 
             // Equally near points go to the lowest index, as a scan in cloud order would.
-            float nearestSquared = laneSquared[0];
-            int nearest = laneIndex[0];
-            for (int lane = 1; lane < width; lane++)
+            float nearestSquared;
+            int nearest;
+            if (Vector256.IsHardwareAccelerated && width == Vector256<float>.Count)
             {
-                float squared = laneSquared[lane];
-                if (squared < nearestSquared || (squared == nearestSquared && laneIndex[lane] < nearest))
+                nearest = NearestLane(laneSquared.AsVector256(), laneIndex.AsVector256(), out nearestSquared);
+            }
+            else
+            {
+                nearestSquared = laneSquared[0];
+                nearest = laneIndex[0];
+                for (int lane = 1; lane < width; lane++)
                 {
-                    nearestSquared = squared;
-                    nearest = laneIndex[lane];
+                    float squared = laneSquared[lane];
+                    if (squared < nearestSquared || (squared == nearestSquared && laneIndex[lane] < nearest))
+                    {
+                        nearestSquared = squared;
+                        nearest = laneIndex[lane];
+                    }
                 }
             }
 
@@ -549,6 +559,29 @@ public sealed class PointCloudRecognizer
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// The lowest index among the lanes of smallest squared distance, without leaving the vector
+    /// registers: the smallest distance is spread to every lane by swapping halves, pairs and
+    /// neighbours, then the same is done for the indices of the lanes that hold it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NearestLane(Vector256<float> squared, Vector256<int> index, out float nearestSquared)
+    {
+        // No NaN here, and infinity only for matched points, so the native minimum is exact.
+        var halves = Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3);
+        var pairs = Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5);
+        var neighbours = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+        var smallest = Vector256.MinNative(squared, Vector256.Shuffle(squared, halves));
+        smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, pairs));
+        smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, neighbours));
+        var indices = Vector256.ConditionalSelect(Vector256.Equals(squared, smallest).AsInt32(), index, Vector256.Create(int.MaxValue));
+        indices = Vector256.Min(indices, Vector256.Shuffle(indices, halves));
+        indices = Vector256.Min(indices, Vector256.Shuffle(indices, pairs));
+        indices = Vector256.Min(indices, Vector256.Shuffle(indices, neighbours));
+        nearestSquared = smallest.ToScalar();
+        return indices.ToScalar();
     }
 
     /// <summary>0, 1, 2, ... across the lanes: the slots of the first vector.</summary>
