@@ -76,6 +76,7 @@ public sealed class PointCloudRecognizer
     private int[] trialOrder = Array.Empty<int>();
     private double[] restBound = Array.Empty<double>();
     private float[] nearestSquared = Array.Empty<float>();
+    private float[] otherNearestSquared = Array.Empty<float>();
     private float[] unmatchedX = Array.Empty<float>();
     private float[] unmatchedY = Array.Empty<float>();
 
@@ -120,6 +121,7 @@ public sealed class PointCloudRecognizer
             unmatchedX.AsSpan().Fill(float.PositiveInfinity);
             unmatchedY.AsSpan().Fill(float.PositiveInfinity);
             nearestSquared = new float[padded];
+            otherNearestSquared = new float[padded];
 
             // Every template was usable before, and usability does not depend on the count.
             for (int t = 0; t < templates.Count; t++)
@@ -271,18 +273,19 @@ public sealed class PointCloudRecognizer
     {
         var template = clouds[t];
         var starts = StartBounds(t);
-        double toTemplate = BoundStarts(candidate, template, PointBounds(t, CandidateToTemplate), starts.Slice(CandidateToTemplate * startCount, startCount));
-        double toCandidate = BoundStarts(template, candidate, PointBounds(t, TemplateToCandidate), starts.Slice(TemplateToCandidate * startCount, startCount));
+        if (!NearestSquared(candidate, template, nearestSquared, otherNearestSquared))
+            NearestSquared(template, candidate, otherNearestSquared, null);
+        double toTemplate = BoundStarts(nearestSquared, PointBounds(t, CandidateToTemplate), starts.Slice(CandidateToTemplate * startCount, startCount));
+        double toCandidate = BoundStarts(otherNearestSquared, PointBounds(t, TemplateToCandidate), starts.Slice(TemplateToCandidate * startCount, startCount));
         return Math.Min(toTemplate, toCandidate);
     }
 
     /// <summary>
-    /// Per point of <paramref name="from"/>, a bound of its distance to the nearest point of
-    /// <paramref name="to"/> (less a slack) into <paramref name="bounds"/>; per start point, the
-    /// weighted sum of those bounds in matching order into <paramref name="starts"/>. Returns the
-    /// smallest start bound.
+    /// Per point of <paramref name="from"/>, the squared distance to the nearest point of
+    /// <paramref name="to"/>; and, where that comes at little cost, the same per point of
+    /// <paramref name="to"/> into <paramref name="toNearest"/>, which the return value tells.
     /// </summary>
-    private double BoundStarts(Cloud from, Cloud to, Span<double> bounds, Span<double> starts)
+    private bool NearestSquared(Cloud from, Cloud to, float[] fromNearest, float[]? toNearest)
     {
         // PERF: the points of from side by side in lanes, held in registers, against one point of
         // to at a time. Squared distances are computed as the matching computes them (the sign of
@@ -293,10 +296,11 @@ public sealed class PointCloudRecognizer
         var fy = from.Y;
         var tx = to.X.AsSpan(0, n);
         var ty = to.Y.AsSpan(0, n);
-        var nearest = nearestSquared;
         if (fx.Length == 4 * width)
         {
-            // The default 32 points in 256-bit lanes: four vectors, unrolled.
+            // The default 32 points: four vectors, unrolled; with 256-bit lanes the nearest of
+            // each point of to comes from the same distances, reduced across the lanes.
+            bool both = toNearest != null && Vector256.IsHardwareAccelerated && width == Vector256<float>.Count;
             Vector<float> x0 = new(fx, 0), x1 = new(fx, width), x2 = new(fx, 2 * width), x3 = new(fx, 3 * width);
             Vector<float> y0 = new(fy, 0), y1 = new(fy, width), y2 = new(fy, 2 * width), y3 = new(fy, 3 * width);
             Vector<float> m0 = new(float.PositiveInfinity), m1 = m0, m2 = m0, m3 = m0;
@@ -305,41 +309,57 @@ public sealed class PointCloudRecognizer
                 var px = new Vector<float>(tx[j]);
                 var py = new Vector<float>(ty[j]);
                 Vector<float> dx = x0 - px, dy = y0 - py;
-                m0 = Vector.MinNative(m0, dx * dx + dy * dy);
+                var s0 = dx * dx + dy * dy;
                 dx = x1 - px;
                 dy = y1 - py;
-                m1 = Vector.MinNative(m1, dx * dx + dy * dy);
+                var s1 = dx * dx + dy * dy;
                 dx = x2 - px;
                 dy = y2 - py;
-                m2 = Vector.MinNative(m2, dx * dx + dy * dy);
+                var s2 = dx * dx + dy * dy;
                 dx = x3 - px;
                 dy = y3 - py;
-                m3 = Vector.MinNative(m3, dx * dx + dy * dy);
+                var s3 = dx * dx + dy * dy;
+                m0 = Vector.MinNative(m0, s0);
+                m1 = Vector.MinNative(m1, s1);
+                m2 = Vector.MinNative(m2, s2);
+                m3 = Vector.MinNative(m3, s3);
+                if (both)
+                    toNearest![j] = SmallestLane(Vector.MinNative(Vector.MinNative(s0, s1), Vector.MinNative(s2, s3)).AsVector256());
             }
 
-            m0.CopyTo(nearest, 0);
-            m1.CopyTo(nearest, width);
-            m2.CopyTo(nearest, 2 * width);
-            m3.CopyTo(nearest, 3 * width);
+            m0.CopyTo(fromNearest, 0);
+            m1.CopyTo(fromNearest, width);
+            m2.CopyTo(fromNearest, 2 * width);
+            m3.CopyTo(fromNearest, 3 * width);
+            return both;
         }
-        else
+
+        for (int v = 0; v < fx.Length; v += width)
         {
-            for (int v = 0; v < fx.Length; v += width)
+            var x = new Vector<float>(fx, v);
+            var y = new Vector<float>(fy, v);
+            var m = new Vector<float>(float.PositiveInfinity);
+            for (int j = 0; j < tx.Length; j++)
             {
-                var x = new Vector<float>(fx, v);
-                var y = new Vector<float>(fy, v);
-                var m = new Vector<float>(float.PositiveInfinity);
-                for (int j = 0; j < tx.Length; j++)
-                {
-                    var dx = x - new Vector<float>(tx[j]);
-                    var dy = y - new Vector<float>(ty[j]);
-                    m = Vector.MinNative(m, dx * dx + dy * dy);
-                }
-
-                m.CopyTo(nearest, v);
+                var dx = x - new Vector<float>(tx[j]);
+                var dy = y - new Vector<float>(ty[j]);
+                m = Vector.MinNative(m, dx * dx + dy * dy);
             }
+
+            m.CopyTo(fromNearest, v);
         }
 
+        return false;
+    }
+
+    /// <summary>
+    /// Per point, a bound of its distance to the other cloud from its squared distance to the
+    /// nearest point there, into <paramref name="bounds"/>; per start point, the weighted sum of
+    /// those bounds in matching order into <paramref name="starts"/>. Returns the smallest.
+    /// </summary>
+    private double BoundStarts(float[] nearest, Span<double> bounds, Span<double> starts)
+    {
+        int n = sampleCount;
         double total = 0, moment = 0, k = 0;
         for (int i = 0; i < bounds.Length; i++)
         {
@@ -582,6 +602,16 @@ public sealed class PointCloudRecognizer
         indices = Vector256.Min(indices, Vector256.Shuffle(indices, neighbours));
         nearestSquared = smallest.ToScalar();
         return indices.ToScalar();
+    }
+
+    /// <summary>The smallest of the lanes, by halves, pairs and neighbours as in <see cref="NearestLane"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SmallestLane(Vector256<float> lanes)
+    {
+        lanes = Vector256.MinNative(lanes, Vector256.Shuffle(lanes, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        lanes = Vector256.MinNative(lanes, Vector256.Shuffle(lanes, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        lanes = Vector256.MinNative(lanes, Vector256.Shuffle(lanes, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        return lanes.ToScalar();
     }
 
     /// <summary>0, 1, 2, ... across the lanes: the slots of the first vector.</summary>
