@@ -360,14 +360,32 @@ public sealed class PointCloudRecognizer
     private double BoundStarts(float[] nearest, Span<double> bounds, Span<double> starts)
     {
         int n = sampleCount;
-        double total = 0, moment = 0, k = 0;
-        for (int i = 0; i < bounds.Length; i++)
+        // PERF: square roots a vector at a time; the order of summing does not matter to a bound.
+        int width = Vector<double>.Count;
+        var totals = Vector<double>.Zero;
+        var moments = Vector<double>.Zero;
+        var positions = firstPositions;
+        var slack = new Vector<double>(Cloud.Slack);
+        int i = 0;
+        for (; i + 2 * width <= bounds.Length; i += 2 * width)
+        {
+            Vector.Widen(new Vector<float>(nearest, i), out var low, out var high);
+            var first = Vector.MaxNative(Vector.SquareRoot(low) - slack, Vector<double>.Zero);
+            var second = Vector.MaxNative(Vector.SquareRoot(high) - slack, Vector<double>.Zero);
+            first.CopyTo(bounds.Slice(i));
+            second.CopyTo(bounds.Slice(i + width));
+            totals += first + second;
+            moments += positions * first + (positions + new Vector<double>(width)) * second;
+            positions += new Vector<double>(2 * width);
+        }
+
+        double total = Vector.Sum(totals), moment = Vector.Sum(moments);
+        for (; i < bounds.Length; i++)
         {
             double bound = Cloud.PointBound(nearest[i]);
             bounds[i] = bound;
             total += bound;
-            moment += k * bound;
-            k++;
+            moment += i * bound;
         }
 
         // PERF: the weights fall linearly, w[k] = 1 - k / n, so the sum from a start is
@@ -617,6 +635,17 @@ public sealed class PointCloudRecognizer
     /// <summary>0, 1, 2, ... across the lanes: the slots of the first vector.</summary>
     private static readonly Vector<int> firstSlots = Lanes();
 
+    /// <summary>0, 1, 2, ... across the lanes of a vector of doubles.</summary>
+    private static readonly Vector<double> firstPositions = DoubleLanes();
+
+    private static Vector<double> DoubleLanes()
+    {
+        Span<double> lanes = stackalloc double[Vector<double>.Count];
+        for (int i = 0; i < lanes.Length; i++)
+            lanes[i] = i;
+        return new Vector<double>(lanes);
+    }
+
     private static Vector<int> Lanes()
     {
         Span<int> lanes = stackalloc int[Vector<int>.Count];
@@ -650,7 +679,7 @@ public sealed class PointCloudRecognizer
         // Taken off every point bound, in units of the shape size: a bound equal to a matching's
         // distance could, summed in another order, round above it. Rounding errors of the sums
         // are far smaller.
-        private const double Slack = 1e-9;
+        public const double Slack = 1e-9;
 
         public Cloud(int count)
         {
