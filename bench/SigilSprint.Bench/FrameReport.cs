@@ -29,7 +29,7 @@ public static class FrameReport
             Profile(game, probe, "running after the first group, warm-up", 60);
             Profile(game, probe, "running after the first group", 120);
         }
-        Console.WriteLine($"Physics: {physics.WorldBodyCount} bodies, {physics.WorldShapeCount} shapes, {physics.SubstepCount} substeps");
+        Console.WriteLine($"Physics: {physics.WorldBodyCount} bodies in the world, {physics.ActingBodyCount} acting, {physics.ActiveBodyCount} awake, {physics.WorldShapeCount} shapes, {physics.SubstepCount} substeps");
 
         game.PlayUntilGroupActive(busiest.GroupIndex);
         Console.WriteLine($"Group active: {game.Level.enemyActiveList.Count} enemies, time scale {game.Engine.Time.TimeScale}");

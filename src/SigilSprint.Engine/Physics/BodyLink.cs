@@ -55,6 +55,13 @@ internal sealed class BodyLink
 
     public bool Removed;
 
+    /// <summary>
+    /// Out of the simulation: a body that does not act (held still, or kinematic with no collider
+    /// on and no joint to a falling part) keeps its Jitter body asleep and without shapes, so the
+    /// step and the broad phase never visit it. It comes back the moment it acts again.
+    /// </summary>
+    public bool Dormant;
+
     public LinkKind Kind => StaticOwner != null ? LinkKind.Static
         : Mover != null ? LinkKind.Kinematic
         : Body!.IsKinematic ? LinkKind.Kinematic : LinkKind.Dynamic;

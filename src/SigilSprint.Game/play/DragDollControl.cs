@@ -22,6 +22,20 @@ public sealed class DragDollControl : Behaviour
     /// <summary>Fill the three arrays from the children (inactive ones included) when created, then clear the flag.</summary>
     public bool autoLink;
 
+    /// <summary>A fallen ragdoll whose parts all move slower than this (metres, radians per second)...</summary>
+    public const float SettleSpeed = 0.15f;
+
+    public const float SettleSpin = 0.6f;
+
+    /// <summary>...for this long (game seconds) has settled: its parts stay where they lie and leave the physics world.</summary>
+    public const float SettleSeconds = 0.5f;
+
+    private bool falling;
+    private float stillFor;
+
+    /// <summary>True from <see cref="Set"/> with true until the ragdoll settles.</summary>
+    public bool IsFalling => falling;
+
     protected override void OnCreated()
     {
         if (autoLink) AutoLink();
@@ -46,13 +60,46 @@ public sealed class DragDollControl : Behaviour
     /// <summary>True: ragdoll physics. False: the parts follow the animation and touch nothing.</summary>
     public void Set(bool b)
     {
+        falling = b;
+        stillFor = 0f;
         for (int i = 0; i < rigidbodies.Length; i++)
         {
-            if (rigidbodies[i] != null) rigidbodies[i].IsKinematic = !b;
+            var body = rigidbodies[i];
+            if (body == null) continue;
+            // A settled ragdoll's parts were switched off; a new fall or the animation takes them back.
+            body.Enabled = true;
+            body.IsKinematic = !b;
         }
         for (int i = 0; i < colliders.Length; i++)
         {
             if (colliders[i] != null) colliders[i].Enabled = b;
+        }
+    }
+
+    /// <summary>
+    /// PERF: a ragdoll lying still costs a physics step for nothing (contacts with the ground, its
+    /// joints, four substeps); once settled its parts are switched off, so they keep their pose and
+    /// leave the world.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (!falling) return;
+        for (int i = 0; i < rigidbodies.Length; i++)
+        {
+            var body = rigidbodies[i];
+            if (body == null || body.IsDestroyed || !body.IsActiveAndEnabled || body.IsSleeping) continue;
+            if (body.Velocity.LengthSquared() > SettleSpeed * SettleSpeed || body.AngularVelocity.LengthSquared() > SettleSpin * SettleSpin)
+            {
+                stillFor = 0f;
+                return;
+            }
+        }
+        stillFor += Time.DeltaTime;
+        if (stillFor < SettleSeconds) return;
+        falling = false;
+        for (int i = 0; i < rigidbodies.Length; i++)
+        {
+            if (rigidbodies[i] != null && !rigidbodies[i].IsDestroyed) rigidbodies[i].Enabled = false;
         }
     }
 
