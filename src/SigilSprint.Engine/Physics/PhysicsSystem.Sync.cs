@@ -297,9 +297,6 @@ public sealed partial class PhysicsSystem
         RefreshJoint(j);
         UpdateDormancy(parent);
         UpdateDormancy(child);
-        // Joining woke them; parts that do nothing go back to sleep.
-        if (parent.Dormant) parent.Rigid!.SetActivationState(false);
-        if (child.Dormant) child.Rigid!.SetActivationState(false);
     }
 
     private void TearDownJoint(BallSocketJoint j)

@@ -108,6 +108,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     {
         get
         {
+            EnsureSynced();
             int n = 0;
             for (int i = 0; i < links.Count; i++)
             {
@@ -305,7 +306,6 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         {
             // A body starts out of the simulation and comes in when it is enabled and acts.
             link.Dormant = true;
-            rb.SetActivationState(false);
         }
         links.Add(link);
         liveLinks++;
@@ -670,7 +670,6 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         link.Dormant = true;
         UpdateMass(link);
         RefreshJointsOf(link);
-        rb.SetActivationState(false);
     }
 
     /// <summary>Brings the body back at its transform's pose, at rest, with its shapes.</summary>
