@@ -4,8 +4,8 @@ namespace SigilSprint.Bench;
 
 /// <summary>
 /// One frame (Step of 1/60 s: update, physics, UI, no renderer) of the whole game booted headless,
-/// in the busiest level with its heaviest group active: the state a player spends most of a
-/// level in. The game itself runs this state in slow motion (the remote default time scale), so
+/// with the dearest group of the levels active (the one whose frames cost most at full speed, as
+/// <see cref="LevelScan"/> finds it): the state a player spends most of a level in. The game itself runs this state in slow motion (the remote default time scale), so
 /// enemies and runner barely move; still, before every iteration the attempt is retried and
 /// played again up to that group (earlier groups shot down through the pointer), and a second
 /// is let pass so the group's one-off work (symbols appearing, the slow-motion effect) is over.
@@ -29,9 +29,9 @@ public class LevelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        busiest = BusiestLevel.Find();
+        busiest = BusiestLevel.FullSpeed;
         game = new BootedGame(busiest.Number);
-        Console.WriteLine($"// Busiest: {busiest}");
+        Console.WriteLine($"// Dearest at full speed: {busiest}");
     }
 
     [IterationSetup]
