@@ -44,14 +44,13 @@ public static class LevelScan
     {
         var data = BusiestLevel.Read(level);
         if (data == null) return;
-        using var game = new BootedGame(level);
-        bool started = false;
         int groups = costs == null ? 1 : data.groups.Count;
         for (int g = 0; g < groups; g++)
         {
             var group = BusiestLevel.Describe(level, g, data);
-            var (fullUs, fullBytes, fullBodies) = Measure(game, ref started, g, fever: false);
-            var (feverUs, feverBytes, feverBodies) = Measure(game, ref started, g, fever: true);
+            // A fresh game for each: nothing of an earlier measurement carries into the next.
+            var (fullUs, fullBytes, fullBodies) = Measure(level, g, fever: false);
+            var (feverUs, feverBytes, feverBodies) = Measure(level, g, fever: true);
             var cost = new GroupCost(group, fullUs, fullBytes, fullBodies, feverUs, feverBytes, feverBodies);
             costs?.Add(cost);
             log?.WriteLine($"{group}: full speed {fullUs,6:0.0} us {fullBytes,7:0.0} B/frame {fullBodies,3} bodies | fever {feverUs,6:0.0} us {feverBytes,7:0.0} B/frame {feverBodies,3} bodies");
@@ -59,11 +58,10 @@ public static class LevelScan
     }
 
     /// <summary>µs and bytes per frame over the measured frames, and the most bodies acting in any of them.</summary>
-    private static (double Us, double Bytes, int Bodies) Measure(BootedGame game, ref bool started, int group, bool fever)
+    private static (double Us, double Bytes, int Bodies) Measure(int level, int group, bool fever)
     {
-        if (started) game.Retry();
-        else game.StartPlay();
-        started = true;
+        using var game = new BootedGame(level);
+        game.StartPlay();
         game.PlayUntilGroupActive(group);
         using var speed = fever ? null : BootedGame.FullSpeed();
         if (fever) game.StartFever();

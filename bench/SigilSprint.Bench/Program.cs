@@ -15,6 +15,11 @@ public static class Program
             FrameReport.Run();
             return;
         }
+        if (args is ["--ragdoll-report"])
+        {
+            RagdollReport.Run();
+            return;
+        }
         if (args is ["--scan"])
         {
             var costs = LevelScan.Run(Console.Out);

@@ -15,6 +15,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public bool FramesReport { get; private set; }
 
     public const string Usage = """
         Usage: SigilSprint [options]
@@ -28,6 +29,8 @@ public sealed class CommandLine
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
           --demo                  show the renderer's demo street instead of the game
+          --frames-report         at the end, print where each frame's time and bytes went,
+                                  by phase of the frame and (in the window) pass of the renderer
           --help                  this text
         """;
 
@@ -65,6 +68,7 @@ public sealed class CommandLine
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--demo": c.Demo = true; break;
+                case "--frames-report": c.FramesReport = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default:
                     error = $"Unknown argument '{a}'.";

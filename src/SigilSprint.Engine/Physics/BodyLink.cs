@@ -39,6 +39,9 @@ internal sealed class BodyLink
 
     public readonly List<ColliderShape> Shapes = new(1);
 
+    /// <summary>The built joints this body is part of (either end).</summary>
+    public readonly List<BallSocketJoint> Joints = new(0);
+
     /// <summary>Held still and out of every query while its component is disabled or its object inactive.</summary>
     public bool Parked = true;
 

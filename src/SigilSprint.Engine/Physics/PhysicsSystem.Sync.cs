@@ -291,6 +291,8 @@ public sealed partial class PhysicsSystem
         float hi = Math.Clamp(MathF.Max(j.TwistMin, j.TwistMax), -179f, 179f);
         twist.Initialize(axis, axis, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(lo, hi));
         j.SetBuilt(parent, child, ball, cone, twist);
+        parent.Joints.Add(j);
+        child.Joints.Add(j);
         if (!j.EnableCollision) ignoredLinkPairs.Add(PairKey(parent.Id, child.Id));
         ClearContacts(parent);
         ClearContacts(child);
@@ -309,22 +311,21 @@ public sealed partial class PhysicsSystem
             if (c != null && c.IsValid && world != null) world.Remove(c);
         }
         bool stillJoined = false;
-        for (int i = 0; i < joints.Count; i++)
+        for (int i = 0; i < parent.Joints.Count; i++)
         {
-            var other = joints[i];
+            var other = parent.Joints[i];
             if (other != j && other.IsBuilt && !other.EnableCollision && PairKey(other.ParentLink!.Id, other.ChildLink!.Id) == PairKey(parent.Id, child.Id)) stillJoined = true;
         }
         if (!stillJoined) ignoredLinkPairs.Remove(PairKey(parent.Id, child.Id));
+        parent.Joints.Remove(j);
+        child.Joints.Remove(j);
         j.ClearBuilt();
     }
 
     private void RefreshJointsOf(BodyLink link)
     {
-        for (int i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.IsBuilt && (j.ParentLink == link || j.ChildLink == link)) RefreshJoint(j);
-        }
+        var joined = link.Joints;
+        for (int i = 0; i < joined.Count; i++) RefreshJoint(joined[i]);
     }
 
     private static void RefreshJoint(BallSocketJoint j)

@@ -38,6 +38,9 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         uiPass = new UiPass(textures, targets, font);
     }
 
+    /// <summary>Where the frames' drawing time goes, pass by pass.</summary>
+    public RenderPasses Passes { get; } = new();
+
     /// <summary>The letterbox of the last drawn frame, in framebuffer pixels.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.For(Letterbox.ReferenceSize);
 
@@ -64,6 +67,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
             (int)MathF.Round(box.Offset.X), (int)MathF.Round(box.Offset.Y),
             (int)MathF.Round(box.ViewportSize.X), (int)MathF.Round(box.ViewportSize.Y));
 
+        Passes.Start();
         DrawTextureCameras(world);
 
         RlImage captured = default;
@@ -79,12 +83,15 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
                 if (camera.TargetTexture != null) continue;
                 worldPass.Draw(world, camera, screen.Sub(camera.Rect), width, height);
             }
+            Passes.End(RenderPasses.World);
             Raylib.BeginScissorMode(screen.X, screen.Y, screen.Width, screen.Height);
             // The overlay is flat: mirrored UI elements and strokes of any direction must not be culled.
             Rlgl.DisableBackfaceCulling();
             try
             {
                 uiPass.Draw(UISystem.Of(engine), box);
+                Rlgl.DrawRenderBatchActive();
+                Passes.End(RenderPasses.Ui);
                 for (int i = 0; i < strokes.Count; i++) strokePass.Draw(strokes[i], box);
                 var lines = uiPass.StrokeLines;
                 for (int i = 0; i < lines.Count; i++)
@@ -94,6 +101,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
                     for (int s = 0; s < line.StrokeCount; s++) strokePass.Draw(line.GetStroke(s), line.DrawColor, line.Thickness, box);
                 }
                 Rlgl.DrawRenderBatchActive();
+                Passes.End(RenderPasses.Stroke);
             }
             finally
             {
@@ -112,6 +120,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         finally
         {
             Raylib.EndDrawing();
+            Passes.End(RenderPasses.Present);
         }
         if (haveCapture) WriteCapture(engine, captured);
 

@@ -14,17 +14,26 @@ internal static class HeadlessRunner
     {
         EngineSetup.Prepare(engine, options, dataFolder, headless: true);
         var autoplay = AutoplayRun.Start(engine, options);
+        var report = options.FramesReport ? new FramesReport(null) : null;
+        if (report != null) engine.AddSystem(report);
+        var stats = new FrameStats(60);
+        engine.Scenes.SceneLoaded += _ => stats.SceneLoaded();
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();
         int done = 0;
         while (done < frames && !engine.QuitRequested && autoplay?.IsFinished != true)
         {
+            long start = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            report?.FrameStarting();
             engine.RunFrame();
+            stats.Record(Stopwatch.GetElapsedTime(start).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
             autoplay?.AfterFrame();
             done++;
         }
         engine.SendApplicationQuit();
-        autoplay?.PrintSummary();
+        autoplay?.PrintSummary(stats, busy: null);
+        if (report != null) Console.Out.Write(report.Describe());
         engine.Logger.Info($"Headless run: {done} frames ({done / 60.0:0.0} s of game time) in {watch.Elapsed.TotalSeconds:0.00} s.");
         return GameHost.ExitOk;
     }

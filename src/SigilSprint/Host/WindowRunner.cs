@@ -70,9 +70,11 @@ internal static class WindowRunner
             renderer = new WindowRenderer(shader, font);
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
+            var report = options.FramesReport ? new FramesReport(renderer) : null;
+            if (report != null) engine.AddSystem(report);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer, autoplay);
+            return Loop(engine, options, renderer, autoplay, report);
         }
         finally
         {
@@ -86,11 +88,12 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, FramesReport? report)
     {
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
+        engine.Scenes.SceneLoaded += _ => pacer.SceneLoaded();
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
@@ -106,17 +109,19 @@ internal static class WindowRunner
             // The canvases cover the letterboxed viewport, in framebuffer pixels.
             ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
             if (options.Screenshot != null && pacer.Frames == limit - 1) renderer.CaptureNextFrame(options.Screenshot);
+            report?.FrameStarting();
             engine.RunFrame();
             autoplay?.AfterFrame();
             pacer.EndFrame();
         }
         engine.SendApplicationQuit();
-        autoplay?.PrintSummary();
+        autoplay?.PrintSummary(pacer.Intervals, pacer.Busy);
+        if (report != null) Console.Out.Write(report.Describe());
 
         double seconds = pacer.ElapsedSeconds;
         double busy = pacer.AverageBusySeconds;
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Drew {pacer.Frames} frames in {seconds:0.00} s, {pacer.SteadyFramesPerSecond:0.0} per second after start-up at a cap of {FramesPerSecond}; a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms; {pacer.SteadyBytesPerFrame:0} bytes allocated per frame."));
+            $"Drew {pacer.Frames} frames in {seconds:0.00} s, {pacer.SteadyFramesPerSecond:0.0} per second after start-up at a cap of {FramesPerSecond}; a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms; {pacer.SteadyBytesPerFrame:0} bytes allocated per frame. Frame to frame: {pacer.Intervals.Describe()}; busy: {pacer.Busy.Describe()}."));
         if (options.Screenshot != null && renderer.CaptureWritten != true)
         {
             logger.Error($"No screenshot was written to {options.Screenshot}.");
