@@ -23,15 +23,36 @@ internal sealed class FramesReport : IFrameSystem
         "end-of-frame routines, destroys, settings write",
     ];
 
+    private const int Slowest = 12;
+    private const int AllocationEvents = 40;
+
     private readonly long[] ticks = new long[PhaseNames.Length];
     private readonly long[] bytes = new long[PhaseNames.Length];
+    // This frame's split, kept for the slowest frames (with the renderer's passes after the phases).
+    private readonly long[] frameTicks = new long[PhaseNames.Length + RenderPasses.Names.Length];
+    private readonly long[] renderMark = new long[RenderPasses.Names.Length];
+    private readonly long[][] slowTicks = new long[Slowest][];
+    private readonly long[] slowFrame = new long[Slowest];
+    private readonly long[] slowTotal = new long[Slowest];
+    private readonly long[] allocFrame = new long[AllocationEvents];
+    private readonly int[] allocPhase = new int[AllocationEvents];
+    private readonly long[] allocBytes = new long[AllocationEvents];
+    private int allocCount;
+    private int framesSinceLoad;
     private readonly WindowRenderer? renderer;
     private long tickMark;
     private long byteMark;
     private long frames;
     private bool inFrame;
 
-    public FramesReport(WindowRenderer? renderer) => this.renderer = renderer;
+    public FramesReport(WindowRenderer? renderer)
+    {
+        this.renderer = renderer;
+        for (int i = 0; i < Slowest; i++) slowTicks[i] = new long[frameTicks.Length];
+    }
+
+    /// <summary>A scene loaded: allocations in its first second are its start-up, not noted one by one.</summary>
+    public void SceneLoaded() => framesSinceLoad = 0;
 
     /// <summary>Call right before the engine runs a frame.</summary>
     public void FrameStarting()
@@ -39,6 +60,8 @@ internal sealed class FramesReport : IFrameSystem
         tickMark = Stopwatch.GetTimestamp();
         byteMark = GC.GetAllocatedBytesForCurrentThread();
         inFrame = true;
+        Array.Clear(frameTicks);
+        if (renderer != null) Array.Copy(renderer.Passes.Ticks, renderMark, renderMark.Length);
     }
 
     public void BeginFrame(GameEngine engine) => Note(0);
@@ -52,8 +75,28 @@ internal sealed class FramesReport : IFrameSystem
     public void EndFrame(GameEngine engine)
     {
         Note(4);
-        if (inFrame) frames++;
+        if (!inFrame) return;
         inFrame = false;
+        frames++;
+        framesSinceLoad++;
+        if (renderer != null)
+        {
+            var passes = renderer.Passes.Ticks;
+            for (int i = 0; i < passes.Length; i++) frameTicks[PhaseNames.Length + i] = passes[i] - renderMark[i];
+        }
+        long total = 0;
+        for (int i = 0; i < PhaseNames.Length; i++) total += frameTicks[i];
+        int least = 0;
+        for (int i = 1; i < Slowest; i++)
+        {
+            if (slowTotal[i] < slowTotal[least]) least = i;
+        }
+        if (total > slowTotal[least])
+        {
+            slowTotal[least] = total;
+            slowFrame[least] = frames;
+            Array.Copy(frameTicks, slowTicks[least], frameTicks.Length);
+        }
     }
 
     private void Note(int phase)
@@ -63,6 +106,14 @@ internal sealed class FramesReport : IFrameSystem
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         ticks[phase] += now - tickMark;
         bytes[phase] += allocated - byteMark;
+        frameTicks[phase] += now - tickMark;
+        if (allocated != byteMark && framesSinceLoad > 60 && allocCount < AllocationEvents)
+        {
+            allocFrame[allocCount] = frames + 1;
+            allocPhase[allocCount] = phase;
+            allocBytes[allocCount] = allocated - byteMark;
+            allocCount++;
+        }
         tickMark = now;
         byteMark = allocated;
     }
@@ -78,6 +129,18 @@ internal sealed class FramesReport : IFrameSystem
             var passes = renderer.Passes;
             for (int i = 0; i < RenderPasses.Names.Length; i++) Row(text, "  renderer: " + RenderPasses.Names[i], passes.Ticks[i], passes.Bytes[i], n);
         }
+        text.Append("slowest frames (frame: ms in each phase, then each renderer pass):").AppendLine();
+        for (int k = 0; k < Slowest; k++)
+        {
+            if (slowTotal[k] == 0) continue;
+            text.Append(CultureInfo.InvariantCulture, $"  {slowFrame[k],7}: {slowTotal[k] * 1e3 / Stopwatch.Frequency,7:0.0} ms =");
+            var split = slowTicks[k];
+            for (int i = 0; i < split.Length; i++) text.Append(CultureInfo.InvariantCulture, $" {split[i] * 1e3 / Stopwatch.Frequency:0.0}");
+            text.AppendLine();
+        }
+        text.Append(CultureInfo.InvariantCulture, $"first {allocCount} allocations past the first second of a scene (frame:phase=bytes):");
+        for (int k = 0; k < allocCount; k++) text.Append(CultureInfo.InvariantCulture, $" {allocFrame[k]}:p{allocPhase[k]}={allocBytes[k]}");
+        text.AppendLine();
         return text.ToString();
     }
 

@@ -17,7 +17,11 @@ internal static class HeadlessRunner
         var report = options.FramesReport ? new FramesReport(null) : null;
         if (report != null) engine.AddSystem(report);
         var stats = new FrameStats(60);
-        engine.Scenes.SceneLoaded += _ => stats.SceneLoaded();
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            stats.SceneLoaded();
+            report?.SceneLoaded();
+        };
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();
         int done = 0;

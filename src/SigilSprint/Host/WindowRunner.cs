@@ -93,7 +93,11 @@ internal static class WindowRunner
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
-        engine.Scenes.SceneLoaded += _ => pacer.SceneLoaded();
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            pacer.SceneLoaded();
+            report?.SceneLoaded();
+        };
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
