@@ -41,6 +41,7 @@ internal static class WindowRunner
             logger.Error("The window could not be opened: SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa).");
             return GameHost.ExitNoWindow;
         }
+        logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window open {SinceLaunch():0.000} s after launch."));
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -117,6 +118,7 @@ internal static class WindowRunner
             engine.RunFrame();
             autoplay?.AfterFrame();
             pacer.EndFrame();
+            if (pacer.Frames == 1) logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame on screen {SinceLaunch():0.000} s after launch."));
         }
         engine.SendApplicationQuit();
         autoplay?.PrintSummary(pacer.Intervals, pacer.Busy);
@@ -132,6 +134,13 @@ internal static class WindowRunner
             return GameHost.ExitErrorsLogged;
         }
         return GameHost.ExitOk;
+    }
+
+    /// <summary>Seconds since the process started, by the operating system's clock.</summary>
+    internal static double SinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     // Borderless full screen keeps the desktop's resolution; the letterbox fits the portrait view to it.
