@@ -15,7 +15,7 @@ public static class RagdollReport
 {
     public static void Run()
     {
-        (int Substeps, int Solver, int Relaxation)[] settings = [(4, 6, 4), (4, 3, 2), (4, 2, 1), (2, 3, 2)];
+        (int Substeps, int Solver, int Relaxation)[] settings = [(4, 6, 4), (4, 3, 2), (4, 2, 1)];
         Measure(4, 6, 4);
         // Taken in turns, so a busy spell on a shared machine hits every setting alike.
         var times = new List<double>[settings.Length];
