@@ -17,6 +17,16 @@ internal sealed class RenderPasses
     private long tickMark;
     private long byteMark;
 
+    public long TotalBytes
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < Bytes.Length; i++) sum += Bytes[i];
+            return sum;
+        }
+    }
+
     public void Start()
     {
         tickMark = Stopwatch.GetTimestamp();

@@ -20,6 +20,9 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     // Every few seconds, free GPU copies of meshes and images the game dropped.
     private const int SweepFrames = 600;
 
+    // Time a frame may spend uploading content ahead of its first draw.
+    private const double UploadBudgetSeconds = 0.003;
+
     private readonly LitShader shader;
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
@@ -59,6 +62,8 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     void IFrameSystem.Render(GameEngine engine)
     {
         var world = RenderWorld.Of(engine);
+        world.CollectNewContent = true;
+        UploadAhead(world);
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         Letterbox = Letterbox.For(width, height);
@@ -130,6 +135,33 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
             textures.ReleaseUnreferenced();
             targets.ReleaseUnreferenced();
         }
+    }
+
+    /// <summary>
+    /// PERF: meshes and images handed to renderers (a level's street and enemies as it is built,
+    /// screens built behind the loading screen) go to the GPU a few milliseconds' worth a frame
+    /// before they are first drawn, so the frame that first shows them does not stall on uploads.
+    /// </summary>
+    private void UploadAhead(RenderWorld world)
+    {
+        var newMeshes = world.NewMeshes;
+        var newImages = world.NewImages;
+        if (newMeshes.Count == 0 && newImages.Count == 0) return;
+        long deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(UploadBudgetSeconds * System.Diagnostics.Stopwatch.Frequency);
+        int m = 0;
+        int i = 0;
+        while (m < newMeshes.Count && System.Diagnostics.Stopwatch.GetTimestamp() < deadline)
+        {
+            var mesh = newMeshes[m++];
+            if (mesh.BackendData == null && mesh.VertexCount > 0) meshes.Get(mesh);
+        }
+        while (i < newImages.Count && System.Diagnostics.Stopwatch.GetTimestamp() < deadline)
+        {
+            var image = newImages[i++];
+            if (image.BackendData == null) textures.Get(image);
+        }
+        newMeshes.RemoveRange(0, m);
+        newImages.RemoveRange(0, i);
     }
 
     private void DrawTextureCameras(RenderWorld world)

@@ -31,6 +31,16 @@ internal sealed class FramesReport : IFrameSystem
     // This frame's split, kept for the slowest frames (with the renderer's passes after the phases).
     private readonly long[] frameTicks = new long[PhaseNames.Length + RenderPasses.Names.Length];
     private readonly long[] renderMark = new long[RenderPasses.Names.Length];
+    private long renderBytesMark;
+    private long steadyRenderBytes;
+    private long steadyFrames;
+    private readonly long[] renderAllocFrame = new long[AllocationEvents];
+    private readonly long[] renderAllocBytes = new long[AllocationEvents];
+    private int renderAllocCount;
+    private long renderAllocTotal;
+    private long lastRenderAllocFrame;
+    private long allocTotal;
+    private long lastAllocFrame;
     private readonly long[][] slowTicks = new long[Slowest][];
     private readonly long[] slowFrame = new long[Slowest];
     private readonly long[] slowTotal = new long[Slowest];
@@ -61,7 +71,11 @@ internal sealed class FramesReport : IFrameSystem
         byteMark = GC.GetAllocatedBytesForCurrentThread();
         inFrame = true;
         Array.Clear(frameTicks);
-        if (renderer != null) Array.Copy(renderer.Passes.Ticks, renderMark, renderMark.Length);
+        if (renderer != null)
+        {
+            Array.Copy(renderer.Passes.Ticks, renderMark, renderMark.Length);
+            renderBytesMark = renderer.Passes.TotalBytes;
+        }
     }
 
     public void BeginFrame(GameEngine engine) => Note(0);
@@ -83,6 +97,23 @@ internal sealed class FramesReport : IFrameSystem
         {
             var passes = renderer.Passes.Ticks;
             for (int i = 0; i < passes.Length; i++) frameTicks[PhaseNames.Length + i] = passes[i] - renderMark[i];
+            if (framesSinceLoad > 60)
+            {
+                long drawn = renderer.Passes.TotalBytes - renderBytesMark;
+                steadyRenderBytes += drawn;
+                steadyFrames++;
+                if (drawn != 0)
+                {
+                    renderAllocTotal++;
+                    lastRenderAllocFrame = frames;
+                }
+                if (drawn != 0 && renderAllocCount < AllocationEvents)
+                {
+                    renderAllocFrame[renderAllocCount] = frames;
+                    renderAllocBytes[renderAllocCount] = drawn;
+                    renderAllocCount++;
+                }
+            }
         }
         long total = 0;
         for (int i = 0; i < PhaseNames.Length; i++) total += frameTicks[i];
@@ -107,6 +138,11 @@ internal sealed class FramesReport : IFrameSystem
         ticks[phase] += now - tickMark;
         bytes[phase] += allocated - byteMark;
         frameTicks[phase] += now - tickMark;
+        if (allocated != byteMark && framesSinceLoad > 60)
+        {
+            allocTotal++;
+            lastAllocFrame = frames + 1;
+        }
         if (allocated != byteMark && framesSinceLoad > 60 && allocCount < AllocationEvents)
         {
             allocFrame[allocCount] = frames + 1;
@@ -128,6 +164,9 @@ internal sealed class FramesReport : IFrameSystem
         {
             var passes = renderer.Passes;
             for (int i = 0; i < RenderPasses.Names.Length; i++) Row(text, "  renderer: " + RenderPasses.Names[i], passes.Ticks[i], passes.Bytes[i], n);
+            text.Append(CultureInfo.InvariantCulture, $"renderer after the first second of a scene: {steadyRenderBytes} B in {steadyFrames} frames, {renderAllocTotal} frames allocating, the last {lastRenderAllocFrame}:");
+            for (int k = 0; k < renderAllocCount; k++) text.Append(CultureInfo.InvariantCulture, $" {renderAllocFrame[k]}={renderAllocBytes[k]}");
+            text.AppendLine();
         }
         text.Append("slowest frames (frame: ms in each phase, then each renderer pass):").AppendLine();
         for (int k = 0; k < Slowest; k++)
@@ -138,7 +177,7 @@ internal sealed class FramesReport : IFrameSystem
             for (int i = 0; i < split.Length; i++) text.Append(CultureInfo.InvariantCulture, $" {split[i] * 1e3 / Stopwatch.Frequency:0.0}");
             text.AppendLine();
         }
-        text.Append(CultureInfo.InvariantCulture, $"first {allocCount} allocations past the first second of a scene (frame:phase=bytes):");
+        text.Append(CultureInfo.InvariantCulture, $"allocations past the first second of a scene: {allocTotal}, the last in frame {lastAllocFrame}; the first {allocCount} (frame:phase=bytes):");
         for (int k = 0; k < allocCount; k++) text.Append(CultureInfo.InvariantCulture, $" {allocFrame[k]}:p{allocPhase[k]}={allocBytes[k]}");
         text.AppendLine();
         return text.ToString();

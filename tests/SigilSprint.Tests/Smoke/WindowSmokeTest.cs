@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
-using System.Text;
 using System.Text.RegularExpressions;
 using SigilSprint.Demo;
 using SigilSprint.Game.Screens;
@@ -16,8 +13,6 @@ namespace SigilSprint.Tests.Smoke;
 /// </summary>
 public sealed class WindowSmokeTest : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
-
     private readonly string folder = Path.Combine(Path.GetTempPath(), "sigilsprint-smoke-" + Guid.NewGuid().ToString("N"));
     private bool keep;
 
@@ -33,7 +28,7 @@ public sealed class WindowSmokeTest : IDisposable
         keep = true;
         string shot = Path.Combine(folder, "shots", "last frame.png");
         string data = Path.Combine(folder, "data");
-        var run = RunGame(["--demo", "--frames", "90", "--screenshot", shot, "--data-dir", data]);
+        var run = GameProcess.Run(["--demo", "--frames", "90", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
@@ -99,31 +94,5 @@ public sealed class WindowSmokeTest : IDisposable
         var p = png[x, y];
         bool near = Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
         Assert.True(near, $"{what} at ({x}, {y}) is {p}, expected about ({r}, {g}, {b})");
-    }
-
-    private sealed record Run(int ExitCode, string Output);
-
-    private static Run RunGame(string[] args)
-    {
-        var display = WindowDisplay.Find() ?? throw new InvalidOperationException("No display.");
-        var exe = typeof(WindowSmokeTest).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "GameExecutable").Value!;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = display.Start(dotnet, [exe, .. args]);
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            lock (output) return new Run(-1, $"killed after {RunLimit}\n{output}");
-        }
-        process.WaitForExit();
-        lock (output) return new Run(process.ExitCode, output.ToString());
     }
 }
