@@ -16,11 +16,16 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
     public bool FramesReport { get; private set; }
+    public string? Gallery { get; private set; }
+    public bool Version { get; private set; }
+    public string? WriteIcons { get; private set; }
 
     public const string Usage = """
         Usage: SigilSprint [options]
           --data-dir DIR          where stored settings and logs live
-                                  (default $XDG_DATA_HOME/SigilSprint or ~/.local/share/SigilSprint)
+                                  (default: $XDG_DATA_HOME/SigilSprint or ~/.local/share/SigilSprint on
+                                  Linux, %APPDATA%\SigilSprint on Windows, ~/Library/Application
+                                  Support/SigilSprint on macOS)
           --seed N                seed the game's random generator
           --frames N              run N frames, then exit
           --screenshot FILE       with --frames: write a PNG of the last frame
@@ -31,6 +36,10 @@ public sealed class CommandLine
           --demo                  show the renderer's demo street instead of the game
           --frames-report         at the end, print where each frame's time and bytes went,
                                   by phase of the frame and (in the window) pass of the renderer
+          --gallery DIR           walk through every screen in the window, writing a PNG of
+                                  each and a contact sheet into DIR, then exit
+          --write-icons DIR       write the game's icon as PNG files in the desktop's sizes, then exit
+          --version               the game's version and the versions of its libraries
           --help                  this text
         """;
 
@@ -64,11 +73,20 @@ public sealed class CommandLine
                     if (!TakeInt(args, ref i, a, 1, out var levels, ref error)) return null;
                     c.Levels = levels;
                     break;
+                case "--gallery":
+                    if (!TakeValue(args, ref i, a, out var gallery, ref error)) return null;
+                    c.Gallery = gallery;
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--demo": c.Demo = true; break;
                 case "--frames-report": c.FramesReport = true; break;
+                case "--write-icons":
+                    if (!TakeValue(args, ref i, a, out var icons, ref error)) return null;
+                    c.WriteIcons = icons;
+                    break;
+                case "--version": c.Version = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default:
                     error = $"Unknown argument '{a}'.";
@@ -90,18 +108,17 @@ public sealed class CommandLine
             error = "--levels needs --autoplay.";
             return null;
         }
+        if (c.Gallery != null && (c.Headless || c.Autoplay || c.Demo || c.Frames != null))
+        {
+            error = "--gallery drives the window by itself; drop --headless, --autoplay, --demo and --frames.";
+            return null;
+        }
         return c;
     }
 
-    /// <summary>The data folder: the option, else $XDG_DATA_HOME/SigilSprint, else ~/.local/share/SigilSprint.</summary>
-    public string ResolveDataDir()
-    {
-        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "SigilSprint");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "SigilSprint");
-    }
+    /// <summary>The data folder: the option, else the system's own place for per-user data (see <see cref="Host.DataFolders"/>).</summary>
+    public string ResolveDataDir() =>
+        !string.IsNullOrEmpty(DataDir) ? Path.GetFullPath(DataDir) : Host.DataFolders.Default();
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, ref string? error)
     {

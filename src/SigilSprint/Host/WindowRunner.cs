@@ -26,23 +26,30 @@ internal static class WindowRunner
     public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
     {
         var logger = engine.Logger;
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        string? noDisplay = DisplayProbe.WhyNoDisplay(out var probe);
         if (noDisplay != null)
         {
             logger.Error($"The window could not be opened: {noDisplay}. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
             return GameHost.ExitNoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(logger, why => NoWindowAndExit(engine, why));
         // High-DPI stays off: raylib 5.5 mis-scales the framebuffer and the mouse with it on some desktops.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The probe's connection stays open until the window library holds its own (see DisplayProbe).
+        using (probe) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            RaylibLog.Detach();
             logger.Error("The window could not be opened: SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa).");
             return GameHost.ExitNoWindow;
         }
+        RaylibLog.WindowOpened();
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window open {SinceLaunch():0.000} s after launch."));
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        WindowIcon.Apply();
+        var windowState = new WindowState(engine.Settings, logger);
+        windowState.Restore(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so their cost can be measured.
@@ -69,13 +76,16 @@ internal static class WindowRunner
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
             renderer = new WindowRenderer(shader, font);
+            var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             var report = options.FramesReport ? new FramesReport(renderer) : null;
             if (report != null) engine.AddSystem(report);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer, autoplay, report);
+            int code = Loop(engine, options, renderer, autoplay, windowState, report);
+            if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
+            return code;
         }
         finally
         {
@@ -86,10 +96,32 @@ internal static class WindowRunner
             font?.Dispose();
             if (audio is IDisposable d) d.Dispose();
             Raylib.CloseWindow();
+            RaylibLog.Detach();
         }
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, FramesReport? report)
+    /// <summary>
+    /// Raylib's platform layer failed inside InitWindow, which would go on into a crash: says why,
+    /// writes what the store holds and ends the process with the no-window code. Nothing of the
+    /// game has run yet, so there is nothing else to save.
+    /// </summary>
+    private static void NoWindowAndExit(GameEngine engine, string why)
+    {
+        var logger = engine.Logger;
+        logger.Error($"The window could not be opened ({why}): the display {Environment.GetEnvironmentVariable("DISPLAY")} refused it. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
+        try
+        {
+            engine.Settings.Flush();
+        }
+        catch (Exception e)
+        {
+            logger.Error($"Flushing stored settings failed: {e.Message}");
+        }
+        logger.Info($"SigilSprint stopped with exit code {GameHost.ExitNoWindow} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
+        Environment.Exit(GameHost.ExitNoWindow);
+    }
+
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, FramesReport? report)
     {
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
@@ -104,7 +136,7 @@ internal static class WindowRunner
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
             pacer.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
@@ -120,6 +152,7 @@ internal static class WindowRunner
             pacer.EndFrame();
             if (pacer.Frames == 1) logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame on screen {SinceLaunch():0.000} s after launch."));
         }
+        windowState.Save();
         engine.SendApplicationQuit();
         autoplay?.PrintSummary(pacer.Intervals, pacer.Busy);
         if (report != null) Console.Out.Write(report.Describe());
@@ -142,7 +175,4 @@ internal static class WindowRunner
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
-
-    // Borderless full screen keeps the desktop's resolution; the letterbox fits the portrait view to it.
-    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 }

@@ -22,7 +22,7 @@ public sealed class WindowAllocationTest : IDisposable
     [WindowFact]
     public void At_the_menu_a_window_frame_allocates_nothing_after_start_up()
     {
-        var run = GameProcess.Run(["--frames", "700", "--frames-report", "--data-dir", Path.Combine(folder, "data")]);
+        var run = WindowSmokeTest.RunGame(["--frames", "700", "--frames-report", "--data-dir", Path.Combine(folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
 
         var renderer = Regex.Match(run.Output, @"renderer after the first second of a scene: \d+ B in (\d+) frames, \d+ frames allocating, the last (\d+)");

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using SigilSprint.Demo;
 using SigilSprint.Game.Screens;
+using SigilSprint.Tests.Support;
 using EngineColor = SigilSprint.Engine.Rendering.Color;
 
 namespace SigilSprint.Tests.Smoke;
@@ -13,6 +14,8 @@ namespace SigilSprint.Tests.Smoke;
 /// </summary>
 public sealed class WindowSmokeTest : IDisposable
 {
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "sigilsprint-smoke-" + Guid.NewGuid().ToString("N"));
     private bool keep;
 
@@ -28,7 +31,7 @@ public sealed class WindowSmokeTest : IDisposable
         keep = true;
         string shot = Path.Combine(folder, "shots", "last frame.png");
         string data = Path.Combine(folder, "data");
-        var run = GameProcess.Run(["--demo", "--frames", "90", "--screenshot", shot, "--data-dir", data]);
+        var run = RunGame(["--demo", "--frames", "90", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
@@ -94,5 +97,92 @@ public sealed class WindowSmokeTest : IDisposable
         var p = png[x, y];
         bool near = Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
         Assert.True(near, $"{what} at ({x}, {y}) is {p}, expected about ({r}, {g}, {b})");
+    }
+
+    internal sealed record Run(int ExitCode, string Output);
+
+    internal static Run RunGame(string[] args) => RunGame(args, RunLimit);
+
+    internal static Run RunGame(string[] args, TimeSpan limit)
+    {
+        using var display = WindowDisplay.Open();
+        using var game = GameProcess.Start(args, display.Display);
+        int? code = game.WaitForExit(limit);
+        return code is int c ? new Run(c, game.Output) : new Run(-1, $"killed after {limit}\n{game.Output}");
+    }
+
+    [WindowFact]
+    public void A_display_that_refuses_the_window_ends_the_game_with_code_4_and_a_clear_line()
+    {
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        // A server without GLX: the start-up probe connects, then the window library cannot make an OpenGL window.
+        using var display = WindowDisplay.Open("-extension", "GLX");
+        if (!display.IsOwnServer) return; // the desktop's display has OpenGL; nothing to refuse
+        using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], display.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("The window could not be opened", log);
+        Assert.Contains("stopped with exit code 4", log);
+        keep = false;
+    }
+
+    [WindowFact]
+    public void A_stop_signal_closes_the_window_as_the_close_button_does()
+    {
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        using var game = GameProcess.Start(["--data-dir", data], display.Display);
+        Assert.True(game.WaitForLine(l => l.Contains("Window open", StringComparison.Ordinal), RunLimit), "the window did not open\n" + game.Output);
+
+        game.Signal(15);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == 0, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("SIGTERM received", log);
+        Assert.Contains("Drew ", log);
+        Assert.Contains("stopped with exit code 0", log);
+        keep = false;
+    }
+
+    [WindowFact]
+    public void A_display_taken_away_after_the_start_up_probe_ends_the_game_with_code_4()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        if (!display.IsOwnServer) return; // the stand-in reaches its server through the socket in /tmp
+        using var once = StandInDisplay.Start(display.Display, StandInDisplay.Refusal.AfterFirstClient);
+        using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], once.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("The window could not be opened", log);
+        Assert.Contains("stopped with exit code 4", log);
+        keep = false;
+    }
+
+    [WindowFact]
+    public void A_display_that_resets_when_its_last_client_leaves_still_opens_the_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        if (!display.IsOwnServer) return;
+        // The start-up probe must still be connected when the window library connects.
+        using var resetting = StandInDisplay.Start(display.Display, StandInDisplay.Refusal.OnceEmpty);
+        using var game = GameProcess.Start(["--demo", "--frames", "30", "--data-dir", data], resetting.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == 0, $"exit code {code}, {resetting.Refused} connections refused\n{game.Output}");
+        Assert.Contains("Window open", File.ReadAllText(Path.Combine(data, GameHost.LogFileName)));
+        keep = false;
     }
 }
