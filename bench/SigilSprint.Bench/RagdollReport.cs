@@ -41,7 +41,7 @@ public static class RagdollReport
         physics.SolverIterations = (solver, relaxation);
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 50f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
         var figures = new List<FigureModel>();
         for (int i = 0; i < 5; i++)
         {
@@ -60,6 +60,31 @@ public static class RagdollReport
         long start = physics.StepCount;
         var watch = Stopwatch.StartNew();
         for (int frame = 0; frame < 90; frame++) engine.Step(1f / 60f);
-        return watch.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, physics.StepCount - start);
+        double perStep = watch.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, physics.StepCount - start);
+        if (reportSettling)
+        {
+            int frames = 90;
+            while (frames < 600 && figures.Exists(static f => f.DragDoll!.IsFalling))
+            {
+                engine.Step(1f / 60f);
+                frames++;
+            }
+            Console.WriteLine($"  all five lay still after {frames / 60f:0.00} s");
+            foreach (var f in figures)
+            {
+                if (!f.DragDoll!.IsFalling) continue;
+                float v = 0f, w = 0f;
+                foreach (var b in f.DragDoll.rigidbodies)
+                {
+                    v = MathF.Max(v, b.Velocity.Length());
+                    w = MathF.Max(w, b.AngularVelocity.Length());
+                }
+                Console.WriteLine($"  still moving: {v:0.000} m/s, {w:0.000} rad/s at most");
+            }
+            reportSettling = false;
+        }
+        return perStep;
     }
+
+    private static bool reportSettling = true;
 }

@@ -22,13 +22,16 @@ public sealed class DragDollControl : Behaviour
     /// <summary>Fill the three arrays from the children (inactive ones included) when created, then clear the flag.</summary>
     public bool autoLink;
 
-    /// <summary>A fallen ragdoll whose parts all move slower than this (metres, radians per second)...</summary>
-    public const float SettleSpeed = 0.15f;
+    /// <summary>
+    /// A fallen ragdoll whose parts all move slower than this (metres, radians per second; at 0.3 m/s
+    /// a part creeps 5 mm a frame)...
+    /// </summary>
+    public const float SettleSpeed = 0.3f;
 
-    public const float SettleSpin = 0.6f;
+    public const float SettleSpin = 1f;
 
     /// <summary>...for this long (game seconds) has settled: its parts stay where they lie and leave the physics world.</summary>
-    public const float SettleSeconds = 0.5f;
+    public const float SettleSeconds = 0.3f;
 
     private bool falling;
     private float stillFor;
