@@ -83,7 +83,7 @@ internal sealed class GpuTextures : IDisposable
                 int nw = Math.Max(1, w / 2);
                 int nh = Math.Max(1, h / 2);
                 byte* next = level + (long)w * h * 4;
-                Downsample(level, w, h, next, nw, nh);
+                Downsample(new ReadOnlySpan<byte>(level, w * h * 4), w, h, new Span<byte>(next, nw * nh * 4), nw, nh);
                 level = next;
                 w = nw;
                 h = nh;
@@ -115,7 +115,7 @@ internal sealed class GpuTextures : IDisposable
     }
 
     /// <summary>Each pixel of the smaller level averages the 2 x 2 (or 2 x 1 at an odd edge) pixels under it.</summary>
-    internal static unsafe void Downsample(byte* src, int sw, int sh, byte* dst, int dw, int dh)
+    internal static void Downsample(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
     {
         for (int y = 0; y < dh; y++)
         {
@@ -125,12 +125,12 @@ internal sealed class GpuTextures : IDisposable
             {
                 int x0 = Math.Min(sw - 1, x * 2);
                 int x1 = Math.Min(sw - 1, x * 2 + 1);
-                byte* a = src + ((long)y0 * sw + x0) * 4;
-                byte* b = src + ((long)y0 * sw + x1) * 4;
-                byte* c = src + ((long)y1 * sw + x0) * 4;
-                byte* d = src + ((long)y1 * sw + x1) * 4;
-                byte* o = dst + ((long)y * dw + x) * 4;
-                for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                int a = (y0 * sw + x0) * 4;
+                int b = (y0 * sw + x1) * 4;
+                int c = (y1 * sw + x0) * 4;
+                int d = (y1 * sw + x1) * 4;
+                int o = (y * dw + x) * 4;
+                for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
             }
         }
     }
