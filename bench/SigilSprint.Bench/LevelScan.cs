@@ -33,6 +33,13 @@ public static class LevelScan
         return costs;
     }
 
+    /// <summary>The groups of one level only (after the same warm-up), for a quick look.</summary>
+    public static void RunLevel(int level, TextWriter log)
+    {
+        ScanLevel(LevelLibrary.TemplateCount, null);
+        ScanLevel(level, new List<GroupCost>(), log);
+    }
+
     public static (BusiestLevel FullSpeed, BusiestLevel Fever) Dearest(List<GroupCost> costs)
     {
         var full = costs.MaxBy(static c => c.FullSpeedUs) ?? throw new InvalidOperationException("Nothing was scanned.");

@@ -20,6 +20,11 @@ public static class Program
             RagdollReport.Run();
             return;
         }
+        if (args is ["--scan-level", var number] && int.TryParse(number, out int level))
+        {
+            LevelScan.RunLevel(level, Console.Out);
+            return;
+        }
         if (args is ["--scan"])
         {
             var costs = LevelScan.Run(Console.Out);

@@ -87,6 +87,12 @@ public sealed class DragDollControl : Behaviour
     protected override void OnUpdate()
     {
         if (!falling) return;
+        if (BehindPlayCamera())
+        {
+            // Nobody sees it any more: it lies where it is.
+            Settle();
+            return;
+        }
         for (int i = 0; i < rigidbodies.Length; i++)
         {
             var body = rigidbodies[i];
@@ -99,12 +105,29 @@ public sealed class DragDollControl : Behaviour
         }
         stillFor += Time.DeltaTime;
         if (stillFor < SettleSeconds) return;
+        Settle();
+    }
+
+    private void Settle()
+    {
         falling = false;
         for (int i = 0; i < rigidbodies.Length; i++)
         {
             if (rigidbodies[i] != null && !rigidbodies[i].IsDestroyed) rigidbodies[i].Enabled = false;
         }
     }
+
+    /// <summary>The hip is behind the play camera by more than a body length: the runner has left it behind.</summary>
+    private bool BehindPlayCamera()
+    {
+        var camera = Gameplay.Instance?.mainCamera;
+        if (camera == null || rigidbodies.Length == 0 || rigidbodies[0] == null || rigidbodies[0].IsDestroyed) return false;
+        var eye = camera.Transform;
+        return Vector3.Dot(rigidbodies[0].Transform.Position - eye.Position, eye.Forward) < -BehindDistance;
+    }
+
+    /// <summary>How far behind the play camera (metres along its view) a falling ragdoll is let lie.</summary>
+    public const float BehindDistance = 2f;
 
     /// <summary>Throws the ragdoll along <paramref name="dir"/> and up; the hip gets an extra shove.</summary>
     public void Force(Vector3 dir)
