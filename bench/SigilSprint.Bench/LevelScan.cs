@@ -23,9 +23,7 @@ public static class LevelScan
 
     public static List<GroupCost> Run(TextWriter log)
     {
-        // The first measurements run on code the just-in-time compiler has not finished with.
-        log.WriteLine("// warming up on level 25");
-        ScanLevel(LevelLibrary.TemplateCount, null);
+        WarmUp(log);
 
         var costs = new List<GroupCost>();
         for (int n = 1; n <= LevelLibrary.TemplateCount; n++) ScanLevel(n, costs, log);
@@ -36,8 +34,22 @@ public static class LevelScan
     /// <summary>The groups of one level only (after the same warm-up), for a quick look.</summary>
     public static void RunLevel(int level, TextWriter log)
     {
-        ScanLevel(LevelLibrary.TemplateCount, null);
+        WarmUp(log);
         ScanLevel(level, new List<GroupCost>(), log);
+    }
+
+    // The first measurements would run on code the just-in-time compiler has not finished with
+    // (the first levels' fever came out two to four times dearer than it is): a few rounds first,
+    // and a moment for the background compiler to catch up.
+    private static void WarmUp(TextWriter log)
+    {
+        log.WriteLine("// warming up on levels 25 and 1");
+        for (int round = 0; round < 3; round++)
+        {
+            ScanLevel(LevelLibrary.TemplateCount, null);
+            ScanLevel(1, null);
+        }
+        Thread.Sleep(500);
     }
 
     public static (BusiestLevel FullSpeed, BusiestLevel Fever) Dearest(List<GroupCost> costs)
