@@ -66,17 +66,18 @@ internal sealed class GpuTextures : IDisposable
     /// uploaded with the image. Asking the driver for it made Mesa's software renderer compile
     /// its mipmap shaders on the first textures, 60 to 120 ms each, in the first frames.
     /// </summary>
-    private static unsafe Texture2D LoadWithMipmaps(ImageData image)
+    private static Texture2D LoadWithMipmaps(ImageData image) => LoadWithMipmaps(image.Pixels, image.Width, image.Height);
+
+    /// <summary>A trilinear texture with its mipmaps made here from <paramref name="rgba"/> (8 bits a channel, rows top down).</summary>
+    internal static unsafe Texture2D LoadWithMipmaps(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        int width = image.Width;
-        int height = image.Height;
         int levels = MipLevels(width, height);
         long total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
         byte* chain = (byte*)NativeMemory.Alloc((nuint)total);
         try
         {
-            image.Pixels.Slice(0, width * height * 4).CopyTo(new Span<byte>(chain, width * height * 4));
+            rgba.Slice(0, width * height * 4).CopyTo(new Span<byte>(chain, width * height * 4));
             byte* level = chain;
             for (int l = 1, w = width, h = height; l < levels; l++)
             {
