@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 
 namespace SigilSprint.Engine;
 
@@ -21,8 +20,8 @@ namespace SigilSprint.Engine;
 public sealed class FileSettingsStore : IStoredSettings, IDisposable
 {
     public const string FileName = "settings.json";
-    public const string TempSuffix = ".tmp";
-    public const string BrokenSuffix = ".broken-";
+    public const string TempSuffix = AtomicFile.TempSuffix;
+    public const string BrokenSuffix = AtomicFile.BrokenSuffix;
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> buffer = new();
@@ -135,7 +134,7 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         {
             // Best effort: where the folder cannot be synced the data is still on disk, only a
             // power cut right now could bring back the previous file.
-            DirectorySync.TrySync(Folder);
+            AtomicFile.SyncFolder(Folder);
             folderUnsynced = false;
         }
     }
@@ -156,18 +155,10 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         {
             buffer.ResetWrittenCount();
             SettingsFileFormat.Write(values, keyScratch, buffer);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(buffer.WrittenSpan);
-                // Synced before the rename: otherwise a power cut could publish a name whose data
-                // never reached the disk, which reads back as an empty file.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, buffer.WrittenSpan);
         }
         catch (Exception e)
         {
-            TryDelete(TempPath);
             if (!failing)
             {
                 failing = true;
@@ -191,7 +182,7 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
     private void RemoveStaleTemp()
     {
         if (!File.Exists(TempPath)) return;
-        if (TryDelete(TempPath)) Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
+        if (AtomicFile.TryDelete(TempPath)) Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
     }
 
     private void Load()
@@ -217,34 +208,12 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
     private void SetAside(string reason)
     {
         values.Clear();
-        string stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = FilePath + BrokenSuffix + stamp;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        string? aside = AtomicFile.MoveAside(FilePath, time, out string? error);
+        if (aside == null)
         {
-            aside = FilePath + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        try
-        {
-            File.Move(FilePath, aside, overwrite: false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Logger.Error($"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); starting with empty settings, the next save replaces it.");
+            Logger.Error($"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({error}); starting with empty settings, the next save replaces it.");
             return;
         }
         Logger.Error($"Stored settings file {FilePath} is unusable ({reason}); moved it to {aside} and starting with empty settings.");
-    }
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 }
