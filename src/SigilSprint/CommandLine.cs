@@ -15,6 +15,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public string? RecordStrokes { get; private set; }
 
     public const string Usage = """
         Usage: SigilSprint [options]
@@ -28,6 +29,7 @@ public sealed class CommandLine
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
           --demo                  show the renderer's demo street instead of the game
+          --record-strokes FILE   append every finished drawing to FILE as a JSON line
           --help                  this text
         """;
 
@@ -60,6 +62,10 @@ public sealed class CommandLine
                 case "--levels":
                     if (!TakeInt(args, ref i, a, 1, out var levels, ref error)) return null;
                     c.Levels = levels;
+                    break;
+                case "--record-strokes":
+                    if (!TakeValue(args, ref i, a, out var record, ref error)) return null;
+                    c.RecordStrokes = record;
                     break;
                 case "--headless": c.Headless = true; break;
                 case "--cheats": c.Cheats = true; break;

@@ -31,7 +31,7 @@ public sealed class LearnedTemplates
     /// </summary>
     public const float DefaultMinimumLead = 0f;
 
-    /// <summary>A drawing that on its own scores this much for a template of another symbol is that symbol's shape.</summary>
+    /// <summary>A drawing that scores this much for another symbol is that symbol's shape, and never learned.</summary>
     public const float DefaultMaximumOtherLikeness = 0.8f;
 
     // Far more than capacity x symbols x a long drawing; a bigger file is not ours.
@@ -127,8 +127,8 @@ public sealed class LearnedTemplates
     /// <item>it is closer to its own symbol than to any other (by <see cref="MinimumLead"/>), or no
     /// other symbol matches it well enough to accept it: the player's odd way of drawing a shape
     /// the shipped templates barely know;</item>
-    /// <item>and, as the only template, it does not match any template of another symbol, shipped
-    /// or learned, as well as <see cref="MaximumOtherLikeness"/>: that would be the other's shape.</item>
+    /// <item>and no other symbol matches it as well as <see cref="MaximumOtherLikeness"/>: that is a
+    /// fair drawing of the other symbol, however like its own it may also be.</item>
     /// </list>
     /// Returns whether it was kept.
     /// </summary>
@@ -141,8 +141,9 @@ public sealed class LearnedTemplates
         if (own < MinimumOwnScore) return false;
         if (own - other < MinimumLead && other >= recognizer.MinimumScore) return false;
 
+        if (other >= MaximumOtherLikeness) return false;
+
         var template = new GestureTemplate(id, drawing);
-        if (WouldAcceptOther(template, recognizer)) return false;
         if (!recognizer.AddTemplate(template)) return false;
         if (list.Count == Capacity)
         {
@@ -163,21 +164,6 @@ public sealed class LearnedTemplates
         float score = pair.Recognize(drawing).Score;
         pair.RemoveTemplate(template);
         return score;
-    }
-
-    // The candidate as the only template, against every template of the other symbols.
-    private bool WouldAcceptOther(GestureTemplate candidate, PointCloudRecognizer recognizer)
-    {
-        var pair = Pair(recognizer.SampleCount);
-        if (!pair.AddTemplate(candidate)) return true;
-        bool accepts = false;
-        var templates = recognizer.Templates;
-        for (int t = 0; t < templates.Count && !accepts; t++)
-        {
-            if (templates[t].Id != candidate.Id && pair.Recognize(templates[t].Points).Score >= MaximumOtherLikeness) accepts = true;
-        }
-        pair.RemoveTemplate(candidate);
-        return accepts;
     }
 
     private PointCloudRecognizer Pair(int sampleCount)
