@@ -21,11 +21,16 @@ public class RecognizerBenchmarks
     [Params("v", "circle", "heart")]
     public string Symbol { get; set; } = "v";
 
+    /// <summary>The player's own drawings per symbol on top of the shipped templates (0, or the learning bound).</summary>
+    [Params(0, LearnedTemplates.DefaultCapacity)]
+    public int LearnedPerSymbol { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         var set = GesturePatterns.Load();
         recognizer = set.BuildRecognizer();
+        LearnedDrawings.Fill(set, recognizer, LearnedPerSymbol);
         drawing = TypicalDrawing(set.Get(Symbol));
         if (recognizer.Recognize(drawing).Id != Symbol)
             throw new InvalidOperationException($"The benchmark drawing of {Symbol} is not recognised as {Symbol}.");
