@@ -21,6 +21,7 @@ public sealed class UISetting : GUIBase
     public const string OffText = "OFF";
     public const string ForgetText = "FORGET";
     public const string NothingLearnedText = "NONE";
+    public const string ConfirmForgetText = "SURE?";
 
     public Button? btn_Music;
     public Button? btn_Sound;
@@ -37,6 +38,9 @@ public sealed class UISetting : GUIBase
     private Image? learnFace;
     private Text? forgetLabel;
     private Image? forgetFace;
+
+    // Forgetting cannot be undone, so the first press only asks.
+    private bool forgetAsked;
 
     protected override void OnCreated()
     {
@@ -61,6 +65,7 @@ public sealed class UISetting : GUIBase
 
     public override void OnBeginShowing()
     {
+        forgetAsked = false;
         Refresh();
         backdrop?.FadeIn();
     }
@@ -99,7 +104,8 @@ public sealed class UISetting : GUIBase
     {
         if (IsLeaving()) return;
         SoundManager.Play_btnClick();
-        PlayerDrawings.Of(Engine).Forget();
+        if (forgetAsked) PlayerDrawings.Of(Engine).Forget();
+        forgetAsked = !forgetAsked;
         Refresh();
     }
 
@@ -119,8 +125,9 @@ public sealed class UISetting : GUIBase
         var drawings = PlayerDrawings.Of(Engine);
         Paint(learnLabel, learnFace, drawings.LearningOn);
         bool any = drawings.Learned.Count > 0;
+        forgetAsked &= any;
         if (btn_Forget != null) btn_Forget.Interactable = any;
-        if (forgetLabel != null) forgetLabel.Content = any ? ForgetText : NothingLearnedText;
+        if (forgetLabel != null) forgetLabel.Content = !any ? NothingLearnedText : forgetAsked ? ConfirmForgetText : ForgetText;
         if (forgetFace != null) forgetFace.Color = any ? UiKit.Danger : UiKit.Disabled;
     }
 

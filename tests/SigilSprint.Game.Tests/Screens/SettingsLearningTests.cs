@@ -39,7 +39,7 @@ public sealed class SettingsLearningTests
     }
 
     [Fact]
-    public void The_forget_button_clears_what_was_learned_and_has_nothing_to_do_afterwards()
+    public void The_forget_button_asks_once_then_clears_what_was_learned_and_has_nothing_to_do_afterwards()
     {
         using var world = new BootWorld();
         var setting = ShowSettings(world);
@@ -56,6 +56,13 @@ public sealed class SettingsLearningTests
         Assert.True(setting.btn_Forget.Interactable);
         Assert.Equal(UISetting.ForgetText, Label(setting.btn_Forget));
 
+        // The first press asks; closing and opening the screen again forgets the question.
+        world.Click(setting.btn_Forget);
+        Assert.Equal(1, drawings.Learned.Count);
+        Assert.Equal(UISetting.ConfirmForgetText, Label(setting.btn_Forget));
+        setting.OnBeginShowing();
+        Assert.Equal(UISetting.ForgetText, Label(setting.btn_Forget));
+        world.Click(setting.btn_Forget);
         world.Click(setting.btn_Forget);
         Assert.Equal(0, drawings.Learned.Count);
         Assert.Equal(shipped, recognizer.Templates.Count);
