@@ -184,7 +184,7 @@ public sealed class LearnedTemplates
             list.Clear();
         }
 
-        if (FilePath == null) return;
+        if (FilePath == null || !File.Exists(FilePath)) return;
         try
         {
             File.Delete(FilePath);

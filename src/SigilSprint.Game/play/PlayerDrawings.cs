@@ -1,3 +1,4 @@
+using System.Numerics;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Game.App;
@@ -104,7 +105,12 @@ public sealed class PlayerDrawings : IFrameSystem
 
         var learn = Learner;
         learn.Enabled = LearningOn;
-        if (learn.Enabled) learn.Observe(Drawing(strokes), result, hit, shown.Count > 0, now);
+        if (learn.Enabled)
+        {
+            // A tap or a twitch too small to recognise is no attempt at a symbol.
+            var points = Drawing(strokes, out float size);
+            learn.Observe(points, result, hit, shown.Count > 0 && size >= h.MinimumSize, now);
+        }
 
         var recorder = Recorder;
         if (recorder != null)
@@ -136,9 +142,17 @@ public sealed class PlayerDrawings : IFrameSystem
         }
     }
 
-    private ReadOnlySpan<GesturePoint> Drawing(StrokeBuffer strokes)
+    private ReadOnlySpan<GesturePoint> Drawing(StrokeBuffer strokes, out float size)
     {
         var points = strokes.Points;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int i = 0; i < points.Length; i++)
+        {
+            min = Vector2.Min(min, points[i]);
+            max = Vector2.Max(max, points[i]);
+        }
+        size = points.Length == 0 ? 0f : MathF.Max(max.X - min.X, max.Y - min.Y);
         if (drawing.Length < points.Length) drawing = new GesturePoint[Math.Max(points.Length, drawing.Length * 2)];
         for (int s = 0; s < strokes.StrokeCount; s++)
         {

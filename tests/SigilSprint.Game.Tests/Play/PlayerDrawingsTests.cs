@@ -76,6 +76,20 @@ public sealed class PlayerDrawingsTests
     }
 
     [Fact]
+    public void A_twitch_too_small_to_recognise_is_not_learned_as_the_symbol_hit_next()
+    {
+        using var play = AtFirstGroup();
+        var twitch = WideHookedV.Select(p => new Vector2(540, 1000) + (p - WideHookedV[0]) * 0.032f).ToArray();
+
+        Stroke(play, twitch);
+        Assert.Equal(play.Gameplay.color_red, play.Line.Color);
+        Stroke(play, WideHookedV);
+
+        var learned = Assert.Single(PlayerDrawings.Of(play.Engine).Learned.For("v"));
+        Assert.Equal(WideHookedV[0].X, learned.Points[0].X);
+    }
+
+    [Fact]
     public void The_next_attempt_recognises_with_what_the_last_one_learned()
     {
         using var play = AtFirstGroup();
