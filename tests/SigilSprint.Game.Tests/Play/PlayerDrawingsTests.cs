@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using SigilSprint.Engine;
+using SigilSprint.Engine.Gestures;
 using SigilSprint.Game.Play;
 
 namespace SigilSprint.Game.Tests.Play;
@@ -10,12 +11,28 @@ namespace SigilSprint.Game.Tests.Play;
 public sealed class PlayerDrawingsTests
 {
     // A wide v with a hook at the end: it hits, but the templates barely know it.
-    private static readonly Vector2[] WideHookedV = Polyline(
-        [new(250, 850), new(540, 1200), new(830, 850), new(780, 940)], 44);
+    private static readonly Vector2[] WideHookedV = OnlyJustAV();
 
     // A loop where a v is shown: no shown symbol.
     private static readonly Vector2[] Loop = Polyline(
         [new(540, 900), new(700, 1000), new(540, 1100), new(380, 1000), new(540, 900), new(600, 960)], 44);
+
+    /// <summary>The first of a family of ever odder v's that the shipped templates accept, but not well.</summary>
+    private static Vector2[] OnlyJustAV()
+    {
+        var recognizer = Game.Content.GesturePatterns.Shipped.BuildRecognizer();
+        for (float hook = 40; hook <= 240; hook += 20)
+        {
+            for (float depth = 420; depth >= 200; depth -= 40)
+            {
+                var v = Polyline([new(250, 850), new(540, 850 + depth), new(830, 850), new(830 - hook * 0.6f, 850 + hook)], 44);
+                var result = recognizer.Recognize(StrokeSynth.ToGesturePoints([v]));
+                if (result.Id == "v" && result.Score >= recognizer.MinimumScore + 0.03f && result.Score < GestureLearner.DefaultWellKnownScore - 0.03f)
+                    return v;
+            }
+        }
+        throw new InvalidOperationException("No v in the family scores between acceptance and well known.");
+    }
 
     private static Vector2[] Polyline(Vector2[] corners, int count)
     {
@@ -67,7 +84,7 @@ public sealed class PlayerDrawingsTests
         Stroke(play, WideHookedV);
 
         var result = play.Gameplay.exampleGestureHandler.LastResult;
-        Assert.True(result.Id == "v" && result.Score < Engine.Gestures.GestureLearner.DefaultWellKnownScore, $"the wide v gave {result}");
+        Assert.True(result.Id == "v" && result.Score < GestureLearner.DefaultWellKnownScore, $"the wide v gave {result}");
         Assert.Equal(play.Gameplay.color_green, play.Line.Color);
         var drawings = PlayerDrawings.Of(play.Engine);
         Assert.Equal(learned, drawings.Learned.For("v").Count);
