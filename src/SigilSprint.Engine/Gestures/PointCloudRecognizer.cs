@@ -166,6 +166,7 @@ public sealed class PointCloudRecognizer
             return false;
         templates.Add(template);
         clouds.Add(TemplateCloud(normalised));
+        // Every list kept per template grows here and must shrink in RemoveTemplate.
         ResizeTemplateBuffers();
         return true;
     }
@@ -236,6 +237,7 @@ public sealed class PointCloudRecognizer
 
         if (index < 0)
             return false;
+        // Every list kept per template, as AddTemplate grows them.
         templates.RemoveAt(index);
         clouds.RemoveAt(index);
 
