@@ -17,7 +17,7 @@ public sealed class GestureLearner
 {
     public const float DefaultWellKnownScore = 0.85f;
     public const double DefaultRedrawSeconds = 4.0;
-    public const float DefaultMinimumRedrawLikeness = 0.6f;
+    public const float DefaultMinimumRedrawLikeness = 0.7f;
 
     private readonly LearnedTemplates store;
     private GesturePoint[] missed = new GesturePoint[256];
