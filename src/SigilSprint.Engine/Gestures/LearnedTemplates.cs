@@ -69,8 +69,19 @@ public sealed class LearnedTemplates
         if (folder != null)
         {
             FilePath = Path.Combine(folder, FileName);
-            if (AtomicFile.RemoveStaleTemp(FilePath))
-                Logger.Info($"Removed {FilePath + AtomicFile.TempSuffix}, a write of the learned drawings an earlier run did not finish.");
+            string temp = FilePath + AtomicFile.TempSuffix;
+            switch (AtomicFile.ClearStaleTemp(FilePath, this.time, out var kind, out string? aside, out string? error))
+            {
+                case AtomicFile.StaleTemp.Removed:
+                    Logger.Info($"Removed {temp}, a write of the learned drawings an earlier run did not finish.");
+                    break;
+                case AtomicFile.StaleTemp.MovedAside:
+                    Logger.Error($"{temp} is {FileNode.Describe(kind)}, which would stop every write of the learned drawings; moved it to {aside}.");
+                    break;
+                case AtomicFile.StaleTemp.InTheWay:
+                    Logger.Error($"{temp} is {FileNode.Describe(kind)} and could not be moved aside ({error}); learned drawings are kept for this run only.");
+                    break;
+            }
             Load();
         }
     }
@@ -267,17 +278,24 @@ public sealed class LearnedTemplates
 
     private void Load()
     {
+        // Never opened unless a regular file: a pipe would wait for a writer forever.
+        var kind = FileNode.Inspect(FilePath!, out long size);
+        if (kind == FileNodeKind.Missing) return;
+        if (kind != FileNodeKind.Regular)
+        {
+            SetAside($"it is {FileNode.Describe(kind)}, not a regular file");
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            SetAside($"it is {size} bytes, more than a learned-drawings file can be");
+            return;
+        }
+
         byte[] bytes;
         try
         {
-            var info = new FileInfo(FilePath!);
-            if (!info.Exists) return;
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside($"it is {info.Length} bytes, more than a learned-drawings file can be");
-                return;
-            }
-            bytes = File.ReadAllBytes(FilePath!);
+            bytes = AtomicFile.ReadAtMost(FilePath!, MaxFileBytes + 1);
         }
         catch (FileNotFoundException)
         {
@@ -286,6 +304,11 @@ public sealed class LearnedTemplates
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside("it could not be read: " + e.Message);
+            return;
+        }
+        if (bytes.Length > MaxFileBytes)
+        {
+            SetAside($"it grew past {MaxFileBytes} bytes while being read");
             return;
         }
 

@@ -46,21 +46,24 @@ public static class AtomicFile
     public static void SyncFolder(string folder) => DirectorySync.TrySync(folder);
 
     /// <summary>
-    /// Renames <paramref name="path"/> to <c>path + ".broken-" + yyyyMMdd-HHmmss</c> (with "-2",
-    /// "-3"... when that name is taken). Returns the new name, or null with the reason when the
-    /// file could not be moved.
+    /// Renames whatever is at <paramref name="path"/> (a file, a folder, a pipe, or a link itself,
+    /// never what it points at) to <c>path + ".broken-" + yyyyMMdd-HHmmss</c>, with "-2", "-3"...
+    /// when that name is taken. Returns the new name, or null with the reason when it could not be
+    /// moved.
     /// </summary>
     public static string? MoveAside(string path, TimeProvider time, out string? error)
     {
         string stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + BrokenSuffix + stamp;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        for (int n = 2; Exists(aside); n++)
         {
             aside = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
         try
         {
-            File.Move(path, aside, overwrite: false);
+            // Both rename a link itself, not what it points at; a folder, or a link to one, needs the folder call.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
             error = null;
             return aside;
         }
@@ -71,8 +74,65 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Removes a temporary file an earlier run left when it was cut short; true when one was removed.</summary>
-    public static bool RemoveStaleTemp(string path) => File.Exists(path + TempSuffix) && TryDelete(path + TempSuffix);
+    internal static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
+
+    internal static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>What <see cref="ClearStaleTemp"/> found in the temporary file's place.</summary>
+    internal enum StaleTemp
+    {
+        None,
+        /// <summary>A write an earlier run did not finish; deleted.</summary>
+        Removed,
+        /// <summary>A folder, pipe or device, which would stop every write; moved aside.</summary>
+        MovedAside,
+        /// <summary>Such a thing that could not be moved: writes fail until someone removes it.</summary>
+        InTheWay,
+    }
+
+    /// <summary>
+    /// Clears the temporary file of <paramref name="path"/> before the first write: a leftover
+    /// file (the real one is still whole) is deleted; anything else there is moved aside.
+    /// </summary>
+    internal static StaleTemp ClearStaleTemp(string path, TimeProvider time, out FileNodeKind kind, out string? aside, out string? error)
+    {
+        string temp = path + TempSuffix;
+        aside = null;
+        error = null;
+        kind = FileNode.Inspect(temp, out _);
+        if (kind == FileNodeKind.Missing && !IsLink(temp)) return StaleTemp.None;
+        if (kind == FileNodeKind.Regular || kind == FileNodeKind.Missing)
+            return TryDelete(temp) ? StaleTemp.Removed : StaleTemp.None;
+        aside = MoveAside(temp, time, out error);
+        return aside != null ? StaleTemp.MovedAside : StaleTemp.InTheWay;
+    }
+
+    // Bounded, so a file swapped for something endless between the check and the open still stops.
+    internal static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var data = new byte[Math.Min(limit, 64 * 1024)];
+        int total = 0;
+        while (total < limit)
+        {
+            if (total == data.Length) Array.Resize(ref data, Math.Min(limit, data.Length * 2));
+            int n = stream.Read(data, total, data.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        Array.Resize(ref data, total);
+        return data;
+    }
 
     internal static bool TryDelete(string path)
     {

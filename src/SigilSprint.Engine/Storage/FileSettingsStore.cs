@@ -11,10 +11,13 @@ namespace SigilSprint.Engine;
 /// <see cref="Flush"/> also syncs the folder, so the rename itself survives a power cut.
 /// </para>
 /// <para>
-/// A file that cannot be read is renamed aside with a timestamp and the store starts empty; a write
-/// that fails (disk full, no permission) is logged once and retried on later frames while the
-/// values stay in memory. The store holds its data folder exclusively for its lifetime (see
-/// <see cref="DataFolderLock"/>). Main thread only.
+/// A file that cannot be read is renamed aside with a timestamp and the store starts empty: text
+/// that is not the format (bad JSON, bad UTF-8, half a surrogate pair, too deep), anything over
+/// <see cref="MaxFileBytes"/>, and anything that is not a regular file (a folder, a named pipe, a
+/// device, or a link to one), which is refused before it is opened. A write that fails (disk full,
+/// no permission) is logged once and retried on later frames while the values stay in memory.
+/// The store holds its data folder exclusively for its lifetime (see <see cref="DataFolderLock"/>).
+/// Main thread only.
 /// </para>
 /// </summary>
 public sealed class FileSettingsStore : IStoredSettings, IDisposable
@@ -22,6 +25,9 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
     public const string FileName = "settings.json";
     public const string TempSuffix = AtomicFile.TempSuffix;
     public const string BrokenSuffix = AtomicFile.BrokenSuffix;
+
+    /// <summary>A settings file larger than this is not read (the game's own is well under a kilobyte).</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> buffer = new();
@@ -32,6 +38,7 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
     private bool dirty;
     private bool folderUnsynced;
     private bool failing;
+    private bool warnedSize;
     private bool disposed;
 
     /// <summary>
@@ -51,6 +58,10 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         TempPath = FilePath + TempSuffix;
         try
         {
+            if (folderLock.MovedAside != null)
+            {
+                Logger.Error($"Something other than a lock file stood at {Path.Combine(Folder, DataFolderLock.FileName)}; moved it to {folderLock.MovedAside}.");
+            }
             RemoveStaleTemp();
             Load();
         }
@@ -155,6 +166,11 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         {
             buffer.ResetWrittenCount();
             SettingsFileFormat.Write(values, keyScratch, buffer);
+            if (buffer.WrittenCount > MaxFileBytes && !warnedSize)
+            {
+                warnedSize = true;
+                Logger.Error($"Stored settings have grown to {buffer.WrittenCount} bytes; a file over {MaxFileBytes} bytes is set aside when the game next starts.");
+            }
             AtomicFile.Replace(FilePath, buffer.WrittenSpan);
         }
         catch (Exception e)
@@ -178,19 +194,49 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         return true;
     }
 
-    // A temporary file is only ever a write that was cut short; the real file is still whole.
+    // A temporary file is only ever a write that was cut short; the real file is still whole. A
+    // folder or a pipe in its place would make every write fail, so it is moved aside.
     private void RemoveStaleTemp()
     {
-        if (!File.Exists(TempPath)) return;
-        if (AtomicFile.TryDelete(TempPath)) Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
+        switch (AtomicFile.ClearStaleTemp(FilePath, time, out var kind, out string? aside, out string? error))
+        {
+            case AtomicFile.StaleTemp.Removed:
+                Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
+                break;
+            case AtomicFile.StaleTemp.MovedAside:
+                Logger.Error($"{TempPath} is {FileNode.Describe(kind)}, which would stop every settings write; moved it to {aside}.");
+                break;
+            case AtomicFile.StaleTemp.InTheWay:
+                Logger.Error($"{TempPath} is {FileNode.Describe(kind)} and could not be moved aside ({error}); settings cannot be saved until it is removed or renamed.");
+                break;
+        }
     }
 
     private void Load()
     {
+        var kind = FileNode.Inspect(FilePath, out long size);
+        if (kind == FileNodeKind.Missing)
+        {
+            // A link to nothing is in the way of nothing: the first write replaces it.
+            return;
+        }
+        if (kind != FileNodeKind.Regular)
+        {
+            // Never opened: a pipe would wait for a writer forever and a device never ends.
+            // The next save's rename replaces anything but a folder.
+            SetAside($"it is {FileNode.Describe(kind)}, not a regular file", canBeReplaced: kind != FileNodeKind.Directory);
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            SetAside($"it is {size} bytes, more than the {MaxFileBytes} a settings file may have", canBeReplaced: true);
+            return;
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = AtomicFile.ReadAtMost(FilePath, MaxFileBytes + 1);
         }
         catch (FileNotFoundException)
         {
@@ -198,20 +244,23 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside("it could not be read: " + e.Message);
+            SetAside("it could not be read: " + e.Message, canBeReplaced: true);
             return;
         }
 
-        if (!SettingsFileFormat.TryRead(bytes, values, out string reason)) SetAside(reason);
+        if (bytes.Length > MaxFileBytes) SetAside($"it grew past {MaxFileBytes} bytes while being read", canBeReplaced: true);
+        else if (!SettingsFileFormat.TryRead(bytes, values, out string reason)) SetAside(reason, canBeReplaced: true);
     }
 
-    private void SetAside(string reason)
+    private void SetAside(string reason, bool canBeReplaced)
     {
         values.Clear();
         string? aside = AtomicFile.MoveAside(FilePath, time, out string? error);
         if (aside == null)
         {
-            Logger.Error($"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({error}); starting with empty settings, the next save replaces it.");
+            Logger.Error(canBeReplaced
+                ? $"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({error}); starting with empty settings, the next save replaces it."
+                : $"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({error}); starting with empty settings, and nothing can be saved until it is removed or renamed.");
             return;
         }
         Logger.Error($"Stored settings file {FilePath} is unusable ({reason}); moved it to {aside} and starting with empty settings.");

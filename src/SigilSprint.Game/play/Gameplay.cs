@@ -5,6 +5,7 @@ using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Play;
 
@@ -214,7 +215,7 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
         yield return new WaitSeconds(0.33f);
 
         var userData = GSystemBase.userData!;
-        userData.level += 1;
+        userData.level = UserData.NextLevel(userData.level);
         if (levelControl != null && levelControl.bonusSpinCoin) gameplayScore.isGetCoin = true;
         GSystemBase.SaveUserData();
         ShowScreen(ScreenWin);

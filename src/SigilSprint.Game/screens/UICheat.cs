@@ -118,7 +118,7 @@ public sealed class UICheat : GUIBase
     {
         var data = GSystemBase.userData;
         if (data == null) return;
-        data.coin += PlusGold;
+        data.AddCoins(PlusGold);
         GSystemBase.SaveUserData();
     }
 

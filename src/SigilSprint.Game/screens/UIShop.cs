@@ -58,6 +58,12 @@ public sealed partial class UIShop : GUIBase
     /// <summary>Shows the shop camera's picture in the preview panel.</summary>
     public RawImage? imgPreview;
 
+    /// <summary>The name of the item in focus, under the preview.</summary>
+    public Text? txtName;
+
+    // Per tab, the name of the cell last focused.
+    private readonly string[] focusedNames = [string.Empty, string.Empty];
+
     private readonly List<ShopItemControl> lockedScratch = new();
     private readonly WaitSeconds hop = new(HopSeconds);
 
@@ -147,6 +153,7 @@ public sealed partial class UIShop : GUIBase
                 StyleTab(tab, i == cur);
             }
         }
+        ShowName();
     }
 
     public void ShowItem()
@@ -212,7 +219,7 @@ public sealed partial class UIShop : GUIBase
     {
         var record = GSystemBase.userData;
         if (record == null) return;
-        record.coin += AdsReward;
+        record.AddCoins(AdsReward);
         GSystemBase.SaveUserData();
     }
 
@@ -377,8 +384,20 @@ public sealed partial class UIShop : GUIBase
         for (int i = 0; i < list.Count; i++)
         {
             var cell = list[i];
-            cell.SetMark(cell.imgFocus, cell.data != null && cell.data.Id == id);
+            bool focused = cell.data != null && cell.data.Id == id;
+            cell.SetMark(cell.imgFocus, focused);
+            if (focused) focusedNames[(int)tab] = cell.displayName;
         }
+        ShowName();
+    }
+
+    /// <summary>The focused item's name under the preview; on a tab with nothing focused yet, the character's.</summary>
+    private void ShowName()
+    {
+        if (txtName == null) return;
+        string name = focusedNames[(int)tabCur];
+        if (name.Length == 0) name = focusedNames[(int)ShopType.Skin];
+        if (!ReferenceEquals(txtName.Content, name)) txtName.Content = name;
     }
 
     private void SetEquip(ShopType tab, int id)

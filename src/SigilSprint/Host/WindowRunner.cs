@@ -26,21 +26,25 @@ internal static class WindowRunner
     public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
     {
         var logger = engine.Logger;
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        string? noDisplay = DisplayProbe.WhyNoDisplay(out var probe);
         if (noDisplay != null)
         {
             logger.Error($"The window could not be opened: {noDisplay}. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
             return GameHost.ExitNoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(logger, why => NoWindowAndExit(engine, why));
         // High-DPI stays off: raylib 5.5 mis-scales the framebuffer and the mouse with it on some desktops.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The probe's connection stays open until the window library holds its own (see DisplayProbe).
+        using (probe) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            RaylibLog.Detach();
             logger.Error("The window could not be opened: SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa).");
             return GameHost.ExitNoWindow;
         }
+        RaylibLog.WindowOpened();
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         WindowIcon.Apply();
         var windowState = new WindowState(engine.Settings, logger);
@@ -71,11 +75,14 @@ internal static class WindowRunner
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
             renderer = new WindowRenderer(shader, font);
+            var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer, autoplay, windowState);
+            int code = Loop(engine, options, renderer, autoplay, windowState);
+            if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
+            return code;
         }
         finally
         {
@@ -86,7 +93,29 @@ internal static class WindowRunner
             font?.Dispose();
             if (audio is IDisposable d) d.Dispose();
             Raylib.CloseWindow();
+            RaylibLog.Detach();
         }
+    }
+
+    /// <summary>
+    /// Raylib's platform layer failed inside InitWindow, which would go on into a crash: says why,
+    /// writes what the store holds and ends the process with the no-window code. Nothing of the
+    /// game has run yet, so there is nothing else to save.
+    /// </summary>
+    private static void NoWindowAndExit(GameEngine engine, string why)
+    {
+        var logger = engine.Logger;
+        logger.Error($"The window could not be opened ({why}): the display {Environment.GetEnvironmentVariable("DISPLAY")} refused it. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
+        try
+        {
+            engine.Settings.Flush();
+        }
+        catch (Exception e)
+        {
+            logger.Error($"Flushing stored settings failed: {e.Message}");
+        }
+        logger.Info($"SigilSprint stopped with exit code {GameHost.ExitNoWindow} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
+        Environment.Exit(GameHost.ExitNoWindow);
     }
 
     private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState)

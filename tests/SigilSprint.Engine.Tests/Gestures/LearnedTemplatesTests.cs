@@ -194,6 +194,40 @@ public class LearnedTemplatesTests
         Assert.Single(Store(set, set.BuildRecognizer(), folder.Path).For("circle"));
     }
 
+    [Theory]
+    [InlineData("pipe", "")]
+    [InlineData("folder", "")]
+    [InlineData("pipe", AtomicFile.TempSuffix)]
+    [InlineData("folder", AtomicFile.TempSuffix)]
+    public void A_pipe_or_folder_in_the_files_place_is_moved_aside_unopened_and_learning_still_saves(string node, string suffix)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        string path = folder.File(LearnedTemplates.FileName) + suffix;
+        if (node == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+        var log = new MemorySink();
+        var set = Glyphs();
+
+        // On a thread of its own: opening a pipe would wait for a writer for ever.
+        LearnedTemplates? store = null;
+        var open = new Thread(() => store = Store(set, set.BuildRecognizer(), folder.Path, log)) { IsBackground = true };
+        open.Start();
+        Assert.True(open.Join(TimeSpan.FromSeconds(60)), "loading the learned drawings hung");
+
+        Assert.True(Directory.Exists(path + AtomicFile.BrokenSuffix + "20260314-123005") || File.Exists(path + AtomicFile.BrokenSuffix + "20260314-123005"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(store!.TryLearn("circle", FlatOval(1)));
+        Assert.Single(Store(set, set.BuildRecognizer(), folder.Path).For("circle"));
+    }
+
     [Fact]
     public void Drawings_of_a_symbol_the_game_no_longer_has_are_dropped_with_a_line_and_the_rest_kept()
     {

@@ -24,6 +24,9 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen")]
     [InlineData("--record-strokes")]
     [InlineData("--record-strokes", "--headless")]
+    [InlineData("--gallery")]
+    [InlineData("--gallery", "g", "--headless")]
+    [InlineData("--gallery", "g", "--autoplay")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
