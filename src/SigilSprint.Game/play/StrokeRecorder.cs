@@ -13,8 +13,9 @@ namespace SigilSprint.Game.Play;
 ///  "strokes":[[[540.0,700.5,0.000],[548.2,716.0,0.017],...],...]}</code>
 /// "at" is real seconds since start-up when the drawing finished; "shown" the symbols the active
 /// enemies showed then; "result" the recognised id (empty when rejected) and "score" its score;
-/// "hit" whether a shown symbol was hit; each point is x and y in reference pixels (1080 x 1920,
-/// y down) and seconds since the drawing's first point.
+/// "hit" whether that is one of the shown symbols (a stroke begun within the dispatch's grace
+/// period still drops it); each point is x and y in reference pixels (1080 x 1920, y down) and
+/// seconds since the drawing's first point.
 /// <para>
 /// Nothing happens between drawings, and a line is built in reused buffers. A write that fails (a
 /// full disk, a removed drive) is logged once and recording stops; the game goes on. Main thread only.
