@@ -155,6 +155,7 @@ public sealed class UISetting : GUIBase
         setting.btn_Learn = Row(panel, "Learning", 650f);
         setting.btn_Forget = Row(panel, "My drawings", 860f, ForgetText, UiKit.Danger);
         setting.btn_Close = UiKit.Button(panel, "btn_Close", "CLOSE", UiKit.BottomCenter, new Vector2(0f, -60f), new Vector2(520f, 180f));
+        setting.backButton = setting.btn_Close;
         return root;
     }
 

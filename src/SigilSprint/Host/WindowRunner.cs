@@ -3,6 +3,7 @@ using SigilSprint.Audio;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Graphics;
 using SigilSprint.Input;
@@ -57,6 +58,7 @@ internal static class WindowRunner
         IAudioBackend audio = new SilentAudioBackend();
         GameFont? font = null;
         WindowRenderer? renderer = null;
+        RaylibWindowInput? windowInput = null;
         try
         {
             var shader = LitShader.Load();
@@ -70,10 +72,12 @@ internal static class WindowRunner
 
             var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
             AudioSystem.Of(engine).Backend = audio;
-            InputSystem.Of(engine).Source = new RaylibInputSource();
+            windowInput = new RaylibWindowInput(logger);
+            InputSystem.Of(engine).Source = new RaylibInputSource(windowInput);
             // The automatic player takes the pointer over, so it draws through the same path as the mouse.
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
+            RenderWorld.Of(engine).Quality.ScreenDpi = MonitorDpi();
             renderer = new WindowRenderer(shader, font);
             var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
@@ -89,6 +93,7 @@ internal static class WindowRunner
             // The engine outlives the window: its objects go later and must find no raylib behind them.
             AudioSystem.Of(engine).Backend = new SilentAudioBackend();
             InputSystem.Of(engine).Source = null;
+            windowInput?.Dispose();
             renderer?.Dispose();
             font?.Dispose();
             if (audio is IDisposable d) d.Dispose();
@@ -123,10 +128,13 @@ internal static class WindowRunner
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
+        var quality = RenderWorld.Of(engine).Quality;
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
+            // The game's graphics profile may ask for another rate.
+            if (quality.TargetFrameRate > 0 && quality.TargetFrameRate != (int)Math.Round(pacer.FramesPerSecond)) pacer.SetFramesPerSecond(quality.TargetFrameRate);
             pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -156,5 +164,14 @@ internal static class WindowRunner
             return GameHost.ExitErrorsLogged;
         }
         return GameHost.ExitOk;
+    }
+
+    /// <summary>The monitor's dots per inch from its pixel and physical widths; 0 when the monitor does not say.</summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        int pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 }
