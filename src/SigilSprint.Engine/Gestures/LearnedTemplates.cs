@@ -135,9 +135,10 @@ public sealed class LearnedTemplates
     /// of a full symbol making way, when the attached recognizer finds it at least
     /// <see cref="MinimumOwnScore"/> like that symbol and it cannot take strokes from another:
     /// <list type="bullet">
-    /// <item>it is closer to its own symbol than to any other (by <see cref="MinimumLead"/>), or no
-    /// other symbol matches it well enough to accept it: the player's odd way of drawing a shape
-    /// the shipped templates barely know;</item>
+    /// <item>it is closer to its own symbol than to any other, by <see cref="MinimumLead"/> or the
+    /// recognizer's <see cref="PointCloudRecognizer.MinimumMargin"/> if larger, or no other symbol
+    /// matches it well enough to accept it: the player's odd way of drawing a shape the shipped
+    /// templates barely know;</item>
     /// <item>and no other symbol matches it as well as <see cref="MaximumOtherLikeness"/>: that is a
     /// fair drawing of the other symbol, however like its own it may also be.</item>
     /// </list>
@@ -150,7 +151,9 @@ public sealed class LearnedTemplates
         if (recognizer == null || !bySymbol.TryGetValue(id, out var list)) return false;
         if (!recognizer.ScoreSymbol(drawing, id, out float own, out float other)) return false;
         if (own < MinimumOwnScore) return false;
-        if (own - other < MinimumLead && other >= recognizer.MinimumScore) return false;
+        // The recognizer's own lead over the runner-up, so a learned drawing is one it would accept.
+        float lead = Math.Max(MinimumLead, recognizer.MinimumMargin);
+        if (own - other < lead && other >= recognizer.MinimumScore) return false;
 
         if (other >= MaximumOtherLikeness) return false;
 

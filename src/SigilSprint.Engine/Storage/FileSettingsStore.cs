@@ -130,6 +130,14 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         dirty = true;
     }
 
+    /// <summary>Every stored value as the text of the settings file, pending changes included.</summary>
+    public string ToFileText()
+    {
+        var output = new ArrayBufferWriter<byte>();
+        SettingsFileFormat.Write(values, new List<string>(), output);
+        return System.Text.Encoding.UTF8.GetString(output.WrittenSpan);
+    }
+
     /// <summary>Writes this frame's changes, if there were any. Allocates nothing when there were none.</summary>
     public void EndFrame()
     {
