@@ -13,12 +13,14 @@ public class RecognizerTemplateChangeTests
     private static GestureTemplate Extra(string id, int seed) =>
         new(id, SyntheticGlyphs.Draw(SyntheticGlyphs.Shapes[id], new Pen(200, Vector2.Zero, 36, 0.05f, seed)));
 
-    [Fact]
-    public void Removing_templates_answers_exactly_as_a_recognizer_that_never_had_them()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)] // the lead over other symbols reads each template's symbol
+    public void Removing_templates_answers_exactly_as_a_recognizer_that_never_had_them(float margin)
     {
         var shipped = SyntheticGlyphs.RecognizerWithAll().Templates.ToArray();
         var extras = new[] { Extra("v", 11), Extra("circle", 12), Extra("z", 13), Extra("v", 14) };
-        var changed = new PointCloudRecognizer();
+        var changed = new PointCloudRecognizer { MinimumMargin = margin };
         foreach (var t in shipped.Concat(extras)) changed.AddTemplate(t);
         Assert.True(changed.RemoveTemplate(extras[2]));
         Assert.True(changed.RemoveTemplate(extras[0]));
@@ -26,7 +28,7 @@ public class RecognizerTemplateChangeTests
         Assert.False(changed.RemoveTemplate(extras[0]));
         Assert.False(changed.RemoveTemplate(Extra("v", 11)));
 
-        var expected = new PointCloudRecognizer();
+        var expected = new PointCloudRecognizer { MinimumMargin = margin };
         foreach (var t in shipped.Where((_, i) => i != 3).Concat([extras[1], extras[3]])) expected.AddTemplate(t);
         Assert.Equal(expected.Templates, changed.Templates);
         foreach (var drawing in Drawings()) Assert.Equal(expected.Recognize(drawing), changed.Recognize(drawing));
