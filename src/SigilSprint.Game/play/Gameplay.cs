@@ -169,6 +169,13 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
         var runner = playerControl;
         var level = levelControl;
         if (runner == null || level == null) return;
+        if (level.beginNote == null)
+        {
+            // Nowhere to run: the attempt would stay in play for ever.
+            Log.Error($"Level '{level.Name}' has no path nodes; the attempt ends.");
+            Game_Die();
+            return;
+        }
 
         var f = runner.fever;
         if (f != null)

@@ -70,6 +70,15 @@ public sealed class AdCard : IAdPresenter
         close!.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Content = left > 0 ? "Skip" : "Close";
     }
 
+    /// <summary>
+    /// Escape closes the card only once the countdown has run out: a stray key must not throw
+    /// away the reward the player is waiting for.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (IsShowing && elapsed + 1e-4f >= length) OnClose();
+    }
+
     private void OnClose()
     {
         if (!IsShowing) return;

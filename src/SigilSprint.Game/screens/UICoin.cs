@@ -16,6 +16,8 @@ namespace SigilSprint.Game.Screens;
 /// </summary>
 public sealed class UICoin : GUIBase
 {
+    public override bool PassesBackKey => true;
+
     public const float CountSeconds = 0.5f;
 
     /// <summary>Slots refreshed from the record; more images may be placed, only these count.</summary>

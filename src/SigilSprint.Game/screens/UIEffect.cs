@@ -29,6 +29,8 @@ public interface IKeyChest
 /// </summary>
 public sealed class UIEffect : GUIBase
 {
+    public override bool PassesBackKey => true;
+
     public const float Spread = 100f;
     public const float RewardFlightSeconds = 1.33f;
     public const float CashFlightSeconds = 1f;

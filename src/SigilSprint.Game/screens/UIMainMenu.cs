@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SigilSprint.Engine;
+using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Audio;
@@ -12,8 +13,8 @@ using SigilSprint.Game.Services;
 namespace SigilSprint.Game.Screens;
 
 /// <summary>
-/// The menu over a loaded level: the level number, start, the shop and how to play. Its show
-/// brings up the currency bar, the home music and the banner.
+/// The menu over a loaded level: the level number, start, the shop, how to play and the settings.
+/// Its show brings up the currency bar, the home music and the banner.
 /// </summary>
 public sealed class UIMainMenu : GUIBase
 {
@@ -33,6 +34,7 @@ public sealed class UIMainMenu : GUIBase
     public Button? btn_Start;
     public Button? btn_Shop;
     public Button? btn_Tutorial;
+    public Button? btn_Setting;
 
     // Set by the start button until the next show, so the run starts once however often it is pressed.
     private bool isStarting;
@@ -43,6 +45,7 @@ public sealed class UIMainMenu : GUIBase
         btn_Start?.OnClick.AddListener(OnClick_StartGame);
         btn_Shop?.OnClick.AddListener(OnClick_Shop);
         btn_Tutorial?.OnClick.AddListener(OnClick_Tutorial);
+        btn_Setting?.OnClick.AddListener(OnClick_Setting);
     }
 
     public override bool Show(object[] parameter)
@@ -99,9 +102,12 @@ public sealed class UIMainMenu : GUIBase
         GUIManagerBase.Show(GUIName.UIShopHandler);
     }
 
+    /// <summary>Opens the settings over the menu, so a player can switch the music and sound off.</summary>
     public void OnClick_Setting()
     {
+        if (isStarting || IsLeaving()) return;
         SoundManager.Play_btnClick();
+        GUIManagerBase.Show(GUIName.UISettingHandler);
     }
 
     public void OnClick_Tutorial()
@@ -147,6 +153,13 @@ public sealed class UIMainMenu : GUIBase
 
         menu.btn_Tutorial = UiKit.Button(content, "btn_Tutorial", "HOW TO PLAY", UiKit.BottomCenter, new Vector2(SideButtonOffset, SideButtonBottom),
             SideButtonSize, UiKit.PanelLight, 56f);
+
+        // The settings cog sits level with the level plate, clear of the currency bar above it,
+        // in line with the shop button's left edge.
+        float cogLeft = InputState.ReferenceWidth / 2f - SideButtonOffset - SideButtonSize.X / 2f;
+        menu.btn_Setting = UiKit.Button(content, "btn_Setting", "", UiKit.TopLeft, new Vector2(cogLeft, 230f), new Vector2(150f, 140f),
+            UiKit.PanelLight);
+        UiKit.Icon(menu.btn_Setting.Transform, "Gear", ScreenIcons.Gear, UiKit.Center, Vector2.Zero, new Vector2(110f, 110f));
 
         menu.btn_Start = UiKit.Button(content, "btn_Start", "START", UiKit.BottomCenter, new Vector2(0f, -130f), new Vector2(700f, 190f),
             fontSize: 96f);

@@ -80,6 +80,13 @@ public sealed partial class UIShop : GUIBase
         btnFreeShout?.OnClick.AddListener(() => OnClick_Coin(CostFreeShout));
         btnAds?.OnClick.AddListener(OnClick_Ads);
         btnClose?.OnClick.AddListener(OnClick_Back);
+        backButton ??= btnClose;
+        // Prices, icons and labels dim with their buttons when a button cannot be pressed.
+        Button?[] tinted = [btnCoin, btnCoin300, btnFreeSkin, btnFreeShout, btnAds, btnClose];
+        foreach (var b in tinted)
+        {
+            if (b != null && b.SceneObject.GetComponent<Fx.ButtonAndChild>() == null) b.SceneObject.AddComponent<Fx.ButtonAndChild>();
+        }
     }
 
     public override bool Show(object[] parameter)
@@ -212,7 +219,7 @@ public sealed partial class UIShop : GUIBase
     public void OnClick_Ads()
     {
         SoundManager.Play_btnClick();
-        if (AdManager.Video_IsReady()) AdManager.Video_Show(Ads_CallBack_Success, Ads_CallBack_Fail);
+        if (AdManager.Video_IsReady()) AdManager.Video_Show(Ads_CallBack_Success, Ads_CallBack_Fail, Ads_CallBack_Fail);
     }
 
     public void Ads_CallBack_Success()

@@ -141,7 +141,8 @@ public sealed class UIWin : GUIBase
         }
         btnAds.Interactable = false;
         isClaimAds = true;
-        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail);
+        // Closed without the reward: the buttons come back as after a failure.
+        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail, adsFail);
     }
 
     /// <summary>The advertisement paid out: the reward text counts up to 300 and 300 coins fly in.</summary>

@@ -27,7 +27,7 @@ internal sealed class AutoplayRun
     public static AutoplayRun? Start(GameEngine engine, CommandLine options)
     {
         if (!options.Autoplay) return null;
-        var player = AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? 1, Levels = options.Levels });
+        var player = AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? 1, Levels = options.Levels, Draws = options.AutoplayDraws });
         var run = new AutoplayRun(player);
         player.AttemptFinished += attempt =>
         {

@@ -10,9 +10,10 @@ namespace SigilSprint.Host;
 /// </summary>
 internal static class HeadlessRunner
 {
-    public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
+    public static int Run(GameEngine engine, CommandLine options, string? dataFolder, HostRun? run = null)
     {
-        EngineSetup.Prepare(engine, options, dataFolder, headless: true);
+        run?.Decide(options, headless: true);
+        EngineSetup.Prepare(engine, options, dataFolder, headless: true, run?.Conditions);
         var autoplay = AutoplayRun.Start(engine, options);
         var report = options.FramesReport ? new FramesReport(null) : null;
         if (report != null) engine.AddSystem(report);
@@ -22,11 +23,13 @@ internal static class HeadlessRunner
             stats.SceneLoaded();
             report?.SceneLoaded();
         };
+        run?.Ready(engine, headless: true);
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();
         int done = 0;
         while (done < frames && !engine.QuitRequested && autoplay?.IsFinished != true)
         {
+            if (run?.BeforeFrame(engine) == false) break;
             long start = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             report?.FrameStarting();

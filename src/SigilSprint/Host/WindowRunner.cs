@@ -3,6 +3,7 @@ using SigilSprint.Audio;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Graphics;
 using SigilSprint.Input;
@@ -23,7 +24,7 @@ internal static class WindowRunner
     public const int FramesPerSecond = 60;
     public const string Title = "SigilSprint";
 
-    public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
+    public static int Run(GameEngine engine, CommandLine options, string? dataFolder, HostRun? run = null)
     {
         var logger = engine.Logger;
         string? noDisplay = DisplayProbe.WhyNoDisplay(out var probe);
@@ -58,6 +59,7 @@ internal static class WindowRunner
         IAudioBackend audio = new SilentAudioBackend();
         GameFont? font = null;
         WindowRenderer? renderer = null;
+        RaylibWindowInput? windowInput = null;
         try
         {
             var shader = LitShader.Load();
@@ -69,12 +71,15 @@ internal static class WindowRunner
             font = GameFont.Load(logger) ?? GameFont.BuiltIn();
             audio = RaylibAudioBackend.Open(logger);
 
-            var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
+            run?.Decide(options, headless: false);
+            var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false, run?.Conditions);
             AudioSystem.Of(engine).Backend = audio;
-            InputSystem.Of(engine).Source = new RaylibInputSource();
+            windowInput = new RaylibWindowInput(logger);
+            InputSystem.Of(engine).Source = new RaylibInputSource(windowInput);
             // The automatic player takes the pointer over, so it draws through the same path as the mouse.
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
+            RenderWorld.Of(engine).Quality.ScreenDpi = MonitorDpi();
             renderer = new WindowRenderer(shader, font);
             var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
@@ -82,8 +87,10 @@ internal static class WindowRunner
             var report = options.FramesReport ? new FramesReport(renderer) : null;
             if (report != null) engine.AddSystem(report);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
+            // A replay sets the input source; the renderer's system is in place by now, as when recording.
+            run?.Ready(engine, headless: false);
 
-            int code = Loop(engine, options, renderer, autoplay, windowState, report);
+            int code = Loop(engine, options, renderer, autoplay, windowState, run, report);
             if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
             return code;
         }
@@ -92,6 +99,7 @@ internal static class WindowRunner
             // The engine outlives the window: its objects go later and must find no raylib behind them.
             AudioSystem.Of(engine).Backend = new SilentAudioBackend();
             InputSystem.Of(engine).Source = null;
+            windowInput?.Dispose();
             renderer?.Dispose();
             font?.Dispose();
             if (audio is IDisposable d) d.Dispose();
@@ -121,8 +129,9 @@ internal static class WindowRunner
         Environment.Exit(GameHost.ExitNoWindow);
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, FramesReport? report)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, HostRun? run, FramesReport? report)
     {
+        bool hostInput = run?.HostDrivesInput ?? true;
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
@@ -131,20 +140,25 @@ internal static class WindowRunner
             pacer.SceneLoaded();
             report?.SceneLoaded();
         };
+        var quality = RenderWorld.Of(engine).Quality;
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
+            // The game's graphics profile may ask for another rate.
+            if (quality.TargetFrameRate > 0 && quality.TargetFrameRate != (int)Math.Round(pacer.FramesPerSecond)) pacer.SetFramesPerSecond(quality.TargetFrameRate);
             pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            if (nowFocused != focused)
+            if (hostInput && nowFocused != focused)
             {
                 focused = nowFocused;
+                run?.NotePause(!focused);
                 engine.SendApplicationPause(!focused);
             }
-            // The canvases cover the letterboxed viewport, in framebuffer pixels.
-            ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
+            // The canvases cover the letterboxed viewport, in framebuffer pixels; a replay sets the recorded size.
+            if (hostInput) ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
+            if (run?.BeforeFrame(engine) == false) break;
             if (options.Screenshot != null && pacer.Frames == limit - 1) renderer.CaptureNextFrame(options.Screenshot);
             report?.FrameStarting();
             engine.RunFrame();
@@ -174,5 +188,14 @@ internal static class WindowRunner
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    /// <summary>The monitor's dots per inch from its pixel and physical widths; 0 when the monitor does not say.</summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        int pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 }

@@ -199,4 +199,19 @@ public sealed class PathTests
         Assert.False(key.SceneObject.ActiveSelf);
         Assert.True(Vector3.Distance(play.Runner.Transform.Position, new Vector3(0, 0, 20)) < 0.5f + 10f / 60f);
     }
+
+    [Fact]
+    public void A_level_without_path_nodes_ends_the_attempt_with_an_error_line()
+    {
+        var data = PlayWorld.StraightLevel();
+        data.path.Clear();
+        using var play = RunnerFixture.Loaded(data);
+
+        play.Step(2);
+
+        Assert.True(play.Log.Contains(LogLevel.Error, "has no path nodes; the attempt ends."));
+        Assert.False(play.Gameplay.IsPlaying());
+        Assert.Equal(Gameplay.StateGame.Die, play.Gameplay.stateGameCur);
+        Assert.Contains(play.Analytics.Events, e => e.StartsWith("Level_Lose", StringComparison.Ordinal));
+    }
 }

@@ -295,4 +295,22 @@ public class LuckyWheelTests
         Assert.Equal(3, world.Record.spincoin);
         Assert.Equal(5, world.Record.spinTurnToJackpot);
     }
+
+    [Fact]
+    public void An_advertisement_closed_before_its_reward_gives_the_buttons_back_and_no_coins()
+    {
+        var (world, screen, _) = Opened(new UserData { _spincoin = 0 });
+        using var w = world;
+        var network = world.WithAds();
+        ((HeadlessAdPresenter)network.Presenter!).CloseEarly = true;
+        world.StepUntil(AdManager.Video_IsReady);
+        world.Click(screen.btnAds!);
+        Assert.False(screen.btnNoThanks!.Interactable);
+
+        world.StepSeconds(network.RewardedSeconds + 0.1f);
+
+        Assert.True(screen.btnAds!.Interactable && screen.btnNoThanks.Interactable && screen.btnSpin!.Interactable);
+        Assert.Equal(0, world.Record.spincoin);
+        Assert.True(Shown(screen.btnAds) && Shown(screen.btnNoThanks));
+    }
 }
