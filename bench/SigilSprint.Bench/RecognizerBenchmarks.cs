@@ -21,11 +21,16 @@ public class RecognizerBenchmarks
     [Params("v", "circle", "square", "heart")]
     public string Symbol { get; set; } = "v";
 
+    /// <summary>The player's own drawings per symbol on top of the shipped templates (0, or the learning bound).</summary>
+    [Params(0, LearnedTemplates.DefaultCapacity)]
+    public int LearnedPerSymbol { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         var set = GesturePatterns.Load();
         recognizer = set.BuildRecognizer();
+        LearnedDrawings.Fill(set, recognizer, LearnedPerSymbol);
         drawing = TypicalDrawing(recognizer, set.Get(Symbol));
         if (recognizer.Recognize(drawing).Id != Symbol)
             throw new InvalidOperationException($"The benchmark drawing of {Symbol} is not recognised as {Symbol}.");
@@ -36,7 +41,7 @@ public class RecognizerBenchmarks
 
     // The first seeded drawing with the typical number of samples that is recognised; the size
     // sets how long the hand takes, so it is searched too.
-    internal static GesturePoint[] TypicalDrawing(PointCloudRecognizer recognizer, GesturePattern pattern)
+    private static GesturePoint[] TypicalDrawing(PointCloudRecognizer recognizer, GesturePattern pattern)
     {
         for (int seed = 0; seed < 1000; seed++)
         {

@@ -7,8 +7,7 @@ namespace SigilSprint.Bench;
 
 /// <summary>
 /// The recognizer's hard case: drawings close to no symbol, where few templates can be ruled out
-/// early. A fixed set of seeded scribbles through random corners, reported per recognition,
-/// with the shipped set alone and with learned templates beside it.
+/// early. A fixed set of seeded scribbles through random corners, reported per recognition.
 /// </summary>
 [MemoryDiagnoser]
 public class RecognizerScribbleBenchmarks
@@ -18,31 +17,25 @@ public class RecognizerScribbleBenchmarks
     private PointCloudRecognizer recognizer = null!;
     private GesturePoint[][] scribbles = null!;
 
-    [Params(false, true)]
-    public bool Learned { get; set; }
+    /// <summary>The player's own drawings per symbol on top of the shipped templates (0, or the learning bound).</summary>
+    [Params(0, LearnedTemplates.DefaultCapacity)]
+    public int LearnedPerSymbol { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var set = GesturePatterns.Load();
-        recognizer = Learned ? RecognizerLearnedBenchmarks.WithLearned(set) : set.BuildRecognizer();
-        scribbles = Scribbles(ScribbleCount);
-    }
-
-    /// <summary>Seeded scribbles through 3 to 6 random corners.</summary>
-    internal static GesturePoint[][] Scribbles(int count)
-    {
+        recognizer = set.BuildRecognizer();
+        LearnedDrawings.Fill(set, recognizer, LearnedPerSymbol);
         var random = new Random(4_201);
-        var scribbles = new GesturePoint[count][];
-        for (int i = 0; i < count; i++)
+        scribbles = new GesturePoint[ScribbleCount][];
+        for (int i = 0; i < ScribbleCount; i++)
         {
             var corners = new Vector2[3 + random.Next(4)];
             for (int c = 0; c < corners.Length; c++)
                 corners[c] = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
             scribbles[i] = StrokeSynth.ToGesturePoints(StrokeSynth.Draw([corners], new Vector2(540, 960), 400, 0.7f, random));
         }
-
-        return scribbles;
     }
 
     [Benchmark(OperationsPerInvoke = ScribbleCount)]

@@ -182,6 +182,7 @@ public sealed class PointCloudRecognizer
         if (!labelOfId.TryGetValue(template.Id, out int label))
             labelOfId.Add(template.Id, label = labelOfId.Count);
         labels.Add(label);
+        // Every list kept per template grows here and must shrink in RemoveTemplate.
         ResizeTemplateBuffers();
         return true;
     }
@@ -264,6 +265,70 @@ public sealed class PointCloudRecognizer
         string id = score >= minimumScore && clear ? templates[bestIndex].Id : string.Empty;
         return new GestureResult(id, score);
     }
+
+    /// <summary>
+    /// Takes out a template added earlier (the very instance); returns false when it is not held.
+    /// For templates that come and go at run time, such as the player's own drawings.
+    /// </summary>
+    public bool RemoveTemplate(GestureTemplate template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        int index = -1;
+        for (int t = 0; t < templates.Count; t++)
+        {
+            if (ReferenceEquals(templates[t], template))
+            {
+                index = t;
+                break;
+            }
+        }
+
+        if (index < 0)
+            return false;
+        // Every list kept per template, as AddTemplate grows them.
+        templates.RemoveAt(index);
+        clouds.RemoveAt(index);
+        labels.RemoveAt(index);
+        ResizeTemplateBuffers();
+        return true;
+    }
+
+    /// <summary>
+    /// How well a drawing matches the templates of one symbol, and how well the nearest template
+    /// of any other symbol matches it (scores 0..1, 0 when there is no such template). Whether a
+    /// drawing may be kept as a template of <paramref name="id"/> rests on this. No threshold
+    /// applies; false, with both scores 0, for a drawing without a usable shape.
+    /// </summary>
+    public bool ScoreSymbol(ReadOnlySpan<GesturePoint> points, string id, out float own, out float other)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        own = 0;
+        other = 0;
+        if (templates.Count == 0 || !PointCloudNormalizer.TryNormalize(points, normalised))
+            return false;
+        candidate.Load(normalised);
+
+        double bestOwn = double.PositiveInfinity, bestOther = double.PositiveInfinity;
+        for (int t = 0; t < clouds.Count; t++)
+        {
+            bool mine = string.Equals(templates[t].Id, id, StringComparison.Ordinal);
+            double best = mine ? bestOwn : bestOther;
+            if (BoundTemplate(t) >= best)
+                continue;
+            double distance = MatchTemplate(t, best, inclusive: false);
+            if (mine)
+                bestOwn = Math.Min(bestOwn, distance);
+            else
+                bestOther = Math.Min(bestOther, distance);
+        }
+
+        own = ScoreOf(bestOwn);
+        other = ScoreOf(bestOther);
+        return true;
+    }
+
+    private float ScoreOf(double distance) =>
+        double.IsFinite(distance) ? (float)Math.Max(1 - distance / weightSum / ZeroScoreDistance, 0) : 0f;
 
     /// <summary>
     /// Fills the start bounds of template <paramref name="t"/> against the current drawing and

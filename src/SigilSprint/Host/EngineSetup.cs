@@ -5,6 +5,7 @@ using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Play;
 using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 
@@ -37,6 +38,9 @@ internal static class EngineSetup
             // A headless run stays deterministic: it never asks the operating system about the network.
             CheckNetwork = !headless,
         });
+        var drawings = PlayerDrawings.Of(engine);
+        drawings.DataFolder = dataFolder;
+        if (options.RecordStrokes != null) drawings.RecordTo(options.RecordStrokes);
         // The cheat panel (F1) and the wheel's free spin are for testers only.
         CheatSettings.Enabled = conditions?.Cheats ?? options.Cheats;
         GameScenes.Boot(engine);

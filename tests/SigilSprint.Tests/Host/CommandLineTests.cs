@@ -11,6 +11,7 @@ public sealed class CommandLineTests
         Assert.NotNull(c);
         Assert.Equal(("d", -4, 90, "a b.png", true, false), (c.DataDir, c.Seed, c.Frames, c.Screenshot, c.Cheats, c.Headless));
         Assert.Equal(Path.GetFullPath("d"), c.ResolveDataDir());
+        Assert.Equal("r s.jsonl", CommandLine.Parse(["--headless", "--record-strokes", "r s.jsonl"], out _)?.RecordStrokes);
     }
 
     [Theory]
@@ -21,6 +22,8 @@ public sealed class CommandLineTests
     [InlineData("--levels", "2")]
     [InlineData("--data-dir")]
     [InlineData("--fullscreen")]
+    [InlineData("--record-strokes")]
+    [InlineData("--record-strokes", "--headless")]
     [InlineData("--replay")]
     [InlineData("--record-replay", "--headless")]
     [InlineData("--gallery")]
