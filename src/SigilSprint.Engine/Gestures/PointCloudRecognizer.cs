@@ -614,19 +614,21 @@ public sealed class PointCloudRecognizer
             // lane has a higher index, so only a strictly nearer one replaces it.
             var px = new Vector<float>(fx[p]);
             var py = new Vector<float>(fy[p]);
-            var laneSquared = new Vector<float>(float.PositiveInfinity);
-            var laneIndex = new Vector<int>(int.MaxValue);
+            // Squared distances rank the same as distances; one square root per matched pair.
+            var dx0 = new Vector<float>(ux, 0) - px;
+            var dy0 = new Vector<float>(uy, 0) - py;
+            var laneSquared = dx0 * dx0 + dy0 * dy0;
+            var laneIndex = firstSlots;
             var index = firstSlots;
-            for (int j = 0; j < padded; j += width)
+            for (int j = width; j < padded; j += width)
             {
-                // Squared distances rank the same as distances; one square root per matched pair.
+                index += step;
                 var dx = new Vector<float>(ux, j) - px;
                 var dy = new Vector<float>(uy, j) - py;
                 var squared = dx * dx + dy * dy;
                 var nearer = Vector.LessThan(squared, laneSquared);
                 laneSquared = Vector.ConditionalSelect(nearer, squared, laneSquared);
                 laneIndex = Vector.ConditionalSelect(nearer, index, laneIndex);
-                index += step;
             }
 
             // Equally near points go to the lowest index, as a scan in cloud order would.
