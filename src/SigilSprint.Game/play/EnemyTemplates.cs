@@ -196,7 +196,7 @@ public static class EnemyTemplates
     {
         var row = new SceneObject("Symbols", root.Transform);
         row.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        row.AddComponent<SymbolRow>();
+        enemy.symbolRow = row.AddComponent<SymbolRow>();
         var ids = Content.GesturePatterns.Shipped.Ids;
         enemy.partternList = new SceneObject[count];
         for (int i = 0; i < count; i++)
@@ -226,7 +226,8 @@ public static class EnemyTemplates
         var clip = new AnimationClip(name, HideSeconds, loop: false, (player, time) =>
         {
             float k = MathUtil.Clamp01(time / HideSeconds);
-            player.Transform.LocalScale = new Vector3(grow ? 1f + 0.5f * k : 1f - 0.6f * k);
+            // Growing stays under the row's spacing, so a badge shot away never reaches its neighbour.
+            player.Transform.LocalScale = new Vector3(grow ? 1f + 0.12f * k : 1f - 0.6f * k);
             var icon = player.SceneObject.GetComponent<SpriteRenderer>();
             if (icon != null) icon.Color = icon.Color.WithAlpha(1f - k);
         });

@@ -66,7 +66,8 @@ public static class LevelBuilder
     private static void BuildGroup(SceneObject root, LevelData data, LevelGroupData groupData, int index)
     {
         var group = new SceneObject("Group " + index, root.Transform);
-        group.AddComponent<EnemyGroup>();
+        var enemyGroup = group.AddComponent<EnemyGroup>();
+        group.AddComponent<SymbolLayout>().group = enemyGroup;
         var trigger = Volume(group.Transform, "Trigger", groupData.trigger);
         trigger.AddComponent<EnemyGroupTrigger>();
 
