@@ -15,11 +15,15 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public bool Version { get; private set; }
+    public string? WriteIcons { get; private set; }
 
     public const string Usage = """
         Usage: SigilSprint [options]
           --data-dir DIR          where stored settings and logs live
-                                  (default $XDG_DATA_HOME/SigilSprint or ~/.local/share/SigilSprint)
+                                  (default: $XDG_DATA_HOME/SigilSprint or ~/.local/share/SigilSprint on
+                                  Linux, %APPDATA%\SigilSprint on Windows, ~/Library/Application
+                                  Support/SigilSprint on macOS)
           --seed N                seed the game's random generator
           --frames N              run N frames, then exit
           --screenshot FILE       with --frames: write a PNG of the last frame
@@ -28,6 +32,8 @@ public sealed class CommandLine
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
           --demo                  show the renderer's demo street instead of the game
+          --write-icons DIR       write the game's icon as PNG files in the desktop's sizes, then exit
+          --version               the game's version and the versions of its libraries
           --help                  this text
         """;
 
@@ -65,6 +71,11 @@ public sealed class CommandLine
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--demo": c.Demo = true; break;
+                case "--write-icons":
+                    if (!TakeValue(args, ref i, a, out var icons, ref error)) return null;
+                    c.WriteIcons = icons;
+                    break;
+                case "--version": c.Version = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default:
                     error = $"Unknown argument '{a}'.";
@@ -89,15 +100,9 @@ public sealed class CommandLine
         return c;
     }
 
-    /// <summary>The data folder: the option, else $XDG_DATA_HOME/SigilSprint, else ~/.local/share/SigilSprint.</summary>
-    public string ResolveDataDir()
-    {
-        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "SigilSprint");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "SigilSprint");
-    }
+    /// <summary>The data folder: the option, else the system's own place for per-user data (see <see cref="Host.DataFolders"/>).</summary>
+    public string ResolveDataDir() =>
+        !string.IsNullOrEmpty(DataDir) ? Path.GetFullPath(DataDir) : Host.DataFolders.Default();
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, ref string? error)
     {

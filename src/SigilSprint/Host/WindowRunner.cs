@@ -42,6 +42,9 @@ internal static class WindowRunner
             return GameHost.ExitNoWindow;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        WindowIcon.Apply();
+        var windowState = new WindowState(engine.Settings, logger);
+        windowState.Restore(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so their cost can be measured.
@@ -72,7 +75,7 @@ internal static class WindowRunner
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer, autoplay);
+            return Loop(engine, options, renderer, autoplay, windowState);
         }
         finally
         {
@@ -86,7 +89,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState)
     {
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
@@ -96,7 +99,7 @@ internal static class WindowRunner
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
             pacer.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
@@ -110,6 +113,7 @@ internal static class WindowRunner
             autoplay?.AfterFrame();
             pacer.EndFrame();
         }
+        windowState.Save();
         engine.SendApplicationQuit();
         autoplay?.PrintSummary();
 
@@ -124,7 +128,4 @@ internal static class WindowRunner
         }
         return GameHost.ExitOk;
     }
-
-    // Borderless full screen keeps the desktop's resolution; the letterbox fits the portrait view to it.
-    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 }
