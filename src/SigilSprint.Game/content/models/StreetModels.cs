@@ -146,6 +146,82 @@ public static class StreetModels
         return Scenery("Crossing", mesh);
     }
 
+    /// <summary>
+    /// A flat slab in the shape of a convex <paramref name="outline"/> on the ground (x, z), its top at
+    /// <paramref name="top"/>: the asphalt of a junction or the pavement of a corner. Meshes are
+    /// shared by outline, so rebuilding a level reuses them.
+    /// </summary>
+    public static SceneObject Flat(string name, ReadOnlySpan<Vector2> outline, float top, Color color)
+    {
+        var kit = ModelKit.Current;
+        var key = new System.Text.StringBuilder("street/flat/").Append(name).Append('/').Append(color.ToHex());
+        foreach (var p in outline) key.Append('/').Append(Len(p.X)).Append(',').Append(Len(p.Y));
+        var points = outline.ToArray();
+        var mesh = kit.Mesh(key.ToString(), k =>
+        {
+            var s = new ShapeBuilder(k);
+            const float bottom = -0.1f;
+            var centre = Vector2.Zero;
+            foreach (var p in points) centre += p;
+            centre /= points.Length;
+            var c3 = new Vector3(centre.X, top, centre.Y);
+            for (int i = 0; i < points.Length; i++)
+            {
+                var a = points[i];
+                var b = points[(i + 1) % points.Length];
+                var a3 = new Vector3(a.X, top, a.Y);
+                var b3 = new Vector3(b.X, top, b.Y);
+                s.Triangle(c3, a3, b3, Vector3.UnitY, color);
+                var mid = (a + b) * 0.5f - centre;
+                var outward = new Vector3(mid.X, 0f, mid.Y);
+                var a0 = new Vector3(a.X, bottom, a.Y);
+                var b0 = new Vector3(b.X, bottom, b.Y);
+                s.Triangle(a3, a0, b0, outward, color);
+                s.Triangle(a3, b0, b3, outward, color);
+            }
+            return s.Build(name);
+        });
+        return Scenery(name, mesh);
+    }
+
+    /// <summary>Footprint (width along the front, depth) and height of building <paramref name="variant"/>, in units.</summary>
+    public static Vector3 BuildingSize(int variant) => (((variant % BuildingVariants) + BuildingVariants) % BuildingVariants) switch
+    {
+        0 => new Vector3(8f, 8f, 22f),
+        1 => new Vector3(9f, 8f, 24f),
+        2 => new Vector3(10f, 8f, 12f),
+        3 => new Vector3(6f, 7f, 9.6f),
+        4 => new Vector3(8f, 7f, 6f),
+        5 => new Vector3(14f, 8f, 5f),
+        6 => new Vector3(5f, 5f, 26f),
+        _ => new Vector3(8f, 8f, 16f),
+    };
+
+    /// <summary>A plain block <paramref name="size"/> (width, depth, height) with a row of windows on each floor of its front: fills a gap too narrow for a building.</summary>
+    public static SceneObject Infill(Vector3 size, Color tone, LevelPalette palette)
+    {
+        var kit = ModelKit.Current;
+        bool lit = palette.LitWindows;
+        string key = $"street/infill/{Len(size.X)}x{Len(size.Y)}x{Len(size.Z)}/{tone.ToHex()}/{kit.PaletteKey(palette)}";
+        Mesh Make(ModelKit k, bool windowsOnly)
+        {
+            var body = new ShapeBuilder(k);
+            var glass = new ShapeBuilder(k);
+            body.Box(new Vector3(0f, size.Z * 0.5f, 0f), new Vector3(size.X, size.Z, size.Y), tone)
+                .Box(new Vector3(0f, size.Z + 0.15f, 0f), new Vector3(size.X, 0.3f, size.Y), tone * 0.8f);
+            if (size.X >= 1.6f)
+            {
+                var windows = new Windows(palette, lit, body, glass);
+                for (int f = 0; f < (int)MathF.Floor(size.Z / 3f); f++)
+                    windows.Pane(new Vector3(0f, f * 3f + 1.6f, size.Y * 0.5f), Vector3.UnitX * MathF.Min(0.55f, size.X * 0.25f), Vector3.UnitY * 0.75f, Vector3.UnitZ, f, 0, 0);
+            }
+            return windowsOnly ? glass.Build("Lit windows") : body.Build("Infill");
+        }
+        var root = Scenery("Infill", kit.Mesh(key, k => Make(k, false)));
+        if (lit) AddGlow(root, kit.Mesh(key + "/lit", k => Make(k, true)), kit.Glow(palette.WindowLit, palette.WindowLit * 0.85f));
+        return root;
+    }
+
     // ----- buildings -----
 
     private readonly record struct Block(float Width, float Depth, float Height, int Tone);
