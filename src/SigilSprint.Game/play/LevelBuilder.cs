@@ -165,15 +165,73 @@ public static class LevelBuilder
         foreach (var corner in plan.Corners)
             Place(street, StreetModels.Flat("Corner", corner, StreetModels.KerbHeight - 0.02f, palette.Pavement), Vector2.Zero, Vector2.UnitY, y);
 
-        int building = 0;
-        foreach (var lot in plan.Lots)
+        BuildBlocks(street, plan, palette, y);
+    }
+
+    /// <summary>Side of the squares the buildings are merged by: one draw (two at night) per square instead of one per building.</summary>
+    public const float BlockSize = 40f;
+
+    /// <summary>
+    /// The buildings of the plan's lots, merged into one mesh per <see cref="BlockSize"/> square of
+    /// ground (keyed by what they hold, so a rebuilt level reuses the meshes), each block listing
+    /// its lots in a <see cref="StreetBlock"/>.
+    /// </summary>
+    private static void BuildBlocks(SceneObject street, StreetPlan plan, LevelPalette palette, float y)
+    {
+        var kit = ModelKit.Current;
+        var squares = new SortedDictionary<(int X, int Z), List<int>>();
+        for (int i = 0; i < plan.Lots.Count; i++)
         {
-            building++;
-            var o = LotBuilding(lot, building, palette);
-            Place(street, o.Building, lot.Centre, lot.Facing, y);
-            o.Building.Transform.LocalScale = o.Scale;
+            var c = plan.Lots[i].Centre;
+            var square = ((int)MathF.Floor(c.X / BlockSize), (int)MathF.Floor(c.Y / BlockSize));
+            if (!squares.TryGetValue(square, out var list)) squares[square] = list = new List<int>();
+            list.Add(i);
+        }
+
+        foreach (var (square, lots) in squares)
+        {
+            var pieces = new List<(Mesh Body, Mesh? Glow, Matrix4x4 Place, StreetPlan.Lot Lot, float Height)>(lots.Count);
+            var key = new System.Text.StringBuilder("street/block/").Append(kit.PaletteKey(palette));
+            foreach (int i in lots)
+            {
+                var lot = plan.Lots[i];
+                var (body, glow, scale, height) = LotBuilding(lot, i + 1, palette);
+                var place = Matrix4x4.CreateScale(scale)
+                    * Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(new Vector3(lot.Facing.X, 0f, lot.Facing.Y)))
+                    * Matrix4x4.CreateTranslation(lot.Centre.X, y, lot.Centre.Y);
+                pieces.Add((body, glow, place, lot, height));
+                key.Append('/').Append(i).Append('@').Append(Fmt(lot.Centre.X)).Append(',').Append(Fmt(lot.Centre.Y))
+                    .Append(',').Append(Fmt(lot.Facing.X)).Append(',').Append(Fmt(lot.Facing.Y)).Append(',').Append(Fmt(scale.X)).Append(',').Append(Fmt(scale.Z));
+            }
+            string k = key.ToString();
+            var merged = kit.Mesh(k, _ =>
+            {
+                var b = new MeshBuilder();
+                foreach (var p in pieces) b.AddMesh(p.Body, p.Place);
+                return b.Build("Buildings");
+            });
+            var block = new SceneObject($"Buildings {square.X},{square.Z}", street.Transform);
+            var renderer = block.AddComponent<MeshRenderer>();
+            renderer.Mesh = merged;
+            renderer.SharedMaterial = kit.VertexColored;
+            if (palette.LitWindows)
+            {
+                var lit = kit.Mesh(k + "/lit", _ =>
+                {
+                    var b = new MeshBuilder();
+                    foreach (var p in pieces) if (p.Glow != null) b.AddMesh(p.Glow, p.Place);
+                    return b.Build("Lit windows");
+                });
+                var glow = new SceneObject("Glow", block.Transform).AddComponent<MeshRenderer>();
+                glow.Mesh = lit;
+                glow.SharedMaterial = StreetModels.GlowMaterial(palette);
+            }
+            var record = block.AddComponent<StreetBlock>();
+            foreach (var p in pieces) record.lots.Add(new StreetBlock.Entry(p.Lot, y, p.Height));
         }
     }
+
+    private static string Fmt(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The street plan of <paramref name="data"/>: its path, around the road and pavement pieces its decoration lays.</summary>
     public static StreetPlan PlanStreet(LevelData data)
@@ -203,13 +261,14 @@ public static class LevelBuilder
     // Buildings too low would let the camera (5.5 up) look over them.
     private static readonly int[] StreetVariants = [0, 2, 4, 1, 3, 7, 6];
 
-    /// <summary>A building for <paramref name="lot"/>: the variant whose width fits best among the next few, stretched to fill the lot exactly.</summary>
-    private static (SceneObject Building, Vector3 Scale) LotBuilding(StreetPlan.Lot lot, int index, LevelPalette palette)
+    /// <summary>The building for <paramref name="lot"/>: the variant whose width fits best among the next few, stretched to fill the lot exactly; a plain block in a narrow gap.</summary>
+    private static (Mesh Body, Mesh? Glow, Vector3 Scale, float Height) LotBuilding(StreetPlan.Lot lot, int index, LevelPalette palette)
     {
         if (lot.Width < 4f)
         {
             var size = new Vector3(lot.Width, lot.Depth, 8f + index % 3 * 2f);
-            return (StreetModels.Infill(size, palette.BuildingTone(index), palette), Vector3.One);
+            var (b, g) = StreetModels.InfillMeshes(size, palette.BuildingTone(index), palette);
+            return (b, g, Vector3.One, size.Z);
         }
         int best = StreetVariants[index % StreetVariants.Length];
         float bestFit = float.MaxValue;
@@ -224,8 +283,8 @@ public static class LevelBuilder
             }
         }
         var footprint = StreetModels.BuildingSize(best);
-        var scale = new Vector3(lot.Width / footprint.X, 1f, lot.Depth / footprint.Y);
-        return (StreetModels.Building(best, palette, palette.LitWindows), scale);
+        var (body, glow) = StreetModels.BuildingMeshes(best, palette, palette.LitWindows, backWindows: false);
+        return (body, glow, new Vector3(lot.Width / footprint.X, 1f, lot.Depth / footprint.Y), footprint.Z);
     }
 
     private static void Place(SceneObject parent, SceneObject piece, Vector2 at, Vector2 forward, float y)

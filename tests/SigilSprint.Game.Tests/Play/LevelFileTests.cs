@@ -131,7 +131,8 @@ public sealed class LevelFileTests
             var street = root.Transform.Find("Street")!;
             var lamp = root.Transform.Find("Decoration")!.GetChild(0);
             Assert.True(street.ChildCount > 10, "the street has no buildings");
-            int glowing = root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Count(r => r.SharedMaterial?.EmissiveColor != Engine.Rendering.Color.Black && r.Name == "Glow");
+            int glowing = root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()
+                .Where(r => r.Name == "Glow" && r.SharedMaterial?.EmissiveColor != Engine.Rendering.Color.Black).Sum(r => r.Mesh!.TriangleCount);
             bool lampLit = lamp.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Any(r => r.Name == "Glow");
             Assert.Equal(glowing > 0, lampLit);
             root.DestroyImmediate();
@@ -139,7 +140,7 @@ public sealed class LevelFileTests
         }
 
         Assert.Equal(0, Glowing("noon"));
-        Assert.True(Glowing("night") > 10, "a night street should have lit windows");
+        Assert.True(Glowing("night") > 200, "a night street should have many lit windows");
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 

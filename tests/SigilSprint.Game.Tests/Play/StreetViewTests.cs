@@ -146,26 +146,44 @@ public sealed class StreetViewTests
             {
                 var piece = holder.GetChild(i).SceneObject;
                 if (!Built.Any(b => piece.Name.StartsWith(b, StringComparison.Ordinal))) continue;
+                var block = piece.GetComponent<StreetBlock>();
+                if (block != null)
+                {
+                    // Merged buildings: each lot as the box its walls fill, which is what a ray from the camera's height meets.
+                    Assert.True(piece.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount > 12 * block.lots.Count, $"{piece.Name} has too little mesh for {block.lots.Count} buildings");
+                    foreach (var e in block.lots)
+                    {
+                        // A hair wider, so a ray running exactly along the wall two neighbours share meets one of them.
+                        var toWorld = Matrix4x4.CreateScale(e.Lot.Width + 0.02f, e.Height, e.Lot.Depth)
+                            * Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(new Vector3(e.Lot.Facing.X, 0f, e.Lot.Facing.Y)))
+                            * Matrix4x4.CreateTranslation(e.Lot.Centre.X, e.Ground, e.Lot.Centre.Y);
+                        boxes.Add(Box(toWorld, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 1f, 0.5f)));
+                    }
+                    continue;
+                }
                 foreach (var r in piece.GetComponentsInChildren<MeshRenderer>())
                 {
                     if (r.Mesh == null) continue;
-                    var bounds = r.Mesh.Bounds;
-                    var toWorld = r.Transform.LocalToWorld;
-                    Matrix4x4.Invert(toWorld, out var toLocal);
-                    var wmin = new Vector3(float.MaxValue);
-                    var wmax = new Vector3(float.MinValue);
-                    for (int k = 0; k < 8; k++)
-                    {
-                        var corner = new Vector3((k & 1) == 0 ? bounds.Min.X : bounds.Max.X, (k & 2) == 0 ? bounds.Min.Y : bounds.Max.Y, (k & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-                        var w = Vector3.Transform(corner, toWorld);
-                        wmin = Vector3.Min(wmin, w);
-                        wmax = Vector3.Max(wmax, w);
-                    }
-                    boxes.Add(new WorldBox(toLocal, bounds.Min, bounds.Max, wmin, wmax));
+                    boxes.Add(Box(r.Transform.LocalToWorld, r.Mesh.Bounds.Min, r.Mesh.Bounds.Max));
                 }
             }
         }
         return boxes;
+    }
+
+    private static WorldBox Box(Matrix4x4 toWorld, Vector3 min, Vector3 max)
+    {
+        Matrix4x4.Invert(toWorld, out var toLocal);
+        var wmin = new Vector3(float.MaxValue);
+        var wmax = new Vector3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+            var w = Vector3.Transform(corner, toWorld);
+            wmin = Vector3.Min(wmin, w);
+            wmax = Vector3.Max(wmax, w);
+        }
+        return new WorldBox(toLocal, min, max, wmin, wmax);
     }
 
     /// <summary>The distance to the nearest box the ray meets before <paramref name="limit"/>, or infinity.</summary>

@@ -200,6 +200,15 @@ public static class StreetModels
     /// <summary>A plain block <paramref name="size"/> (width, depth, height) with a row of windows on each floor of its front: fills a gap too narrow for a building.</summary>
     public static SceneObject Infill(Vector3 size, Color tone, LevelPalette palette)
     {
+        var (body, glow) = InfillMeshes(size, tone, palette);
+        var root = Scenery("Infill", body);
+        if (glow != null) AddGlow(root, glow, GlowMaterial(palette));
+        return root;
+    }
+
+    /// <summary>The shared meshes of an infill block: its body, and its lit windows on a palette with lit windows.</summary>
+    public static (Mesh Body, Mesh? Glow) InfillMeshes(Vector3 size, Color tone, LevelPalette palette)
+    {
         var kit = ModelKit.Current;
         bool lit = palette.LitWindows;
         string key = $"street/infill/{Len(size.X)}x{Len(size.Y)}x{Len(size.Z)}/{tone.ToHex()}/{kit.PaletteKey(palette)}";
@@ -217,9 +226,8 @@ public static class StreetModels
             }
             return windowsOnly ? glass.Build("Lit windows") : body.Build("Infill");
         }
-        var root = Scenery("Infill", kit.Mesh(key, k => Make(k, false)));
-        if (lit) AddGlow(root, kit.Mesh(key + "/lit", k => Make(k, true)), kit.Glow(palette.WindowLit, palette.WindowLit * 0.85f));
-        return root;
+        var bodyMesh = kit.Mesh(key, k => Make(k, false));
+        return (bodyMesh, lit ? kit.Mesh(key + "/lit", k => Make(k, true)) : null);
     }
 
     // ----- buildings -----
@@ -232,26 +240,39 @@ public static class StreetModels
     /// in the palette's tones with rows of windows on every side. Lit windows glow, drawn as a
     /// second mesh; unlit they are part of the one mesh.
     /// </summary>
-    public static SceneObject Building(int variant, LevelPalette palette, bool lit)
+    public static SceneObject Building(int variant, LevelPalette palette, bool lit) => Building(variant, palette, lit, backWindows: true);
+
+    /// <summary>
+    /// Building <paramref name="variant"/>; without <paramref name="backWindows"/> its back wall is
+    /// bare, for a building in a street row whose back nobody sees (a quarter fewer triangles).
+    /// </summary>
+    public static SceneObject Building(int variant, LevelPalette palette, bool lit, bool backWindows)
     {
-        variant = ((variant % BuildingVariants) + BuildingVariants) % BuildingVariants;
-        var kit = ModelKit.Current;
-        string key = $"street/building{variant}/{kit.PaletteKey(palette)}";
-        var body = kit.Mesh(key + "/" + lit, k => BuildingMesh(k, variant, palette, lit, windowsOnly: false));
-        var root = Scenery("Building" + (variant + 1), body);
-        if (lit)
-        {
-            var glow = kit.Mesh(key + "/lit-windows", k => BuildingMesh(k, variant, palette, lit: true, windowsOnly: true));
-            AddGlow(root, glow, kit.Glow(palette.WindowLit, palette.WindowLit * 0.85f));
-        }
+        var (body, glow) = BuildingMeshes(variant, palette, lit, backWindows);
+        var root = Scenery("Building" + (((variant % BuildingVariants) + BuildingVariants) % BuildingVariants + 1), body);
+        if (glow != null) AddGlow(root, glow, GlowMaterial(palette));
         return root;
     }
 
-    private static Mesh BuildingMesh(ModelKit kit, int variant, LevelPalette palette, bool lit, bool windowsOnly)
+    /// <summary>The shared meshes of a building: its body in vertex colours, and its lit windows when <paramref name="lit"/>.</summary>
+    public static (Mesh Body, Mesh? Glow) BuildingMeshes(int variant, LevelPalette palette, bool lit, bool backWindows)
+    {
+        variant = ((variant % BuildingVariants) + BuildingVariants) % BuildingVariants;
+        var kit = ModelKit.Current;
+        string key = $"street/building{variant}/{kit.PaletteKey(palette)}" + (backWindows ? "" : "/front");
+        var body = kit.Mesh(key + "/" + lit, k => BuildingMesh(k, variant, palette, lit, windowsOnly: false, backWindows));
+        var glow = lit ? kit.Mesh(key + "/lit-windows", k => BuildingMesh(k, variant, palette, lit: true, windowsOnly: true, backWindows)) : null;
+        return (body, glow);
+    }
+
+    /// <summary>The glowing material of lit windows and lamps in <paramref name="palette"/>.</summary>
+    public static Material GlowMaterial(LevelPalette palette) => ModelKit.Current.Glow(palette.WindowLit, palette.WindowLit * 0.85f);
+
+    private static Mesh BuildingMesh(ModelKit kit, int variant, LevelPalette palette, bool lit, bool windowsOnly, bool backWindows)
     {
         var body = new ShapeBuilder(kit);
         var glass = new ShapeBuilder(kit);
-        var windows = new Windows(palette, lit, body, glass);
+        var windows = new Windows(palette, lit, body, glass) { Back = backWindows };
         Color Tone(int i) => palette.BuildingTone(variant + i);
         switch (variant)
         {
@@ -346,10 +367,13 @@ public static class StreetModels
     {
         private const float Spacing = 2.2f;
 
+        /// <summary>Windows on the back wall too.</summary>
+        public bool Back { get; init; } = true;
+
         public void Row(float y, float width, float depth, int floor, bool skipDoor)
         {
             Side(y, width, new Vector3(0f, 0f, depth * 0.5f), Vector3.UnitX, Vector3.UnitZ, floor, 0, skipDoor);
-            Side(y, width, new Vector3(0f, 0f, -depth * 0.5f), Vector3.UnitX, -Vector3.UnitZ, floor, 1, false);
+            if (Back) Side(y, width, new Vector3(0f, 0f, -depth * 0.5f), Vector3.UnitX, -Vector3.UnitZ, floor, 1, false);
             Side(y, depth, new Vector3(width * 0.5f, 0f, 0f), Vector3.UnitZ, Vector3.UnitX, floor, 2, false);
             Side(y, depth, new Vector3(-width * 0.5f, 0f, 0f), Vector3.UnitZ, -Vector3.UnitX, floor, 3, false);
         }
