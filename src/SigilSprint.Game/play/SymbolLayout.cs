@@ -23,6 +23,24 @@ public sealed class SymbolLayout : Behaviour
     /// <summary>Moving a row down toward its enemy's body costs this much more than other ways.</summary>
     private const float DownCost = 2f;
 
+    /// <summary>The top of the screen the play bars cover, as a share of its height; rows avoid it.</summary>
+    public const float TopBand = 0.12f;
+
+    /// <summary>What each pixel of a row outside the free screen costs, against one pixel of moving.</summary>
+    private const float OffScreenCost = 4f;
+
+    /// <summary>Sizes a row may shrink to when there is no room for it, smallest last.</summary>
+    private static readonly float[] Shrinks = [1f, 0.85f, 0.7f];
+
+    /// <summary>No badge is shrunk below this share of the screen's height: the smallest that still reads at 540 x 960.</summary>
+    public const float MinBadgeShare = 0.05f;
+
+    /// <summary>No badge grows beyond this share of the screen's height: an enemy right in front of the camera would otherwise cover the screen with its symbols.</summary>
+    public const float MaxBadgeShare = 0.16f;
+
+    /// <summary>What shrinking a row by its whole size would cost, in badge sizes of moving; changing size costs as much again, so rows do not flicker between sizes.</summary>
+    private const float ShrinkCost = 2f;
+
     private struct Row
     {
         public SymbolRow Symbols;
@@ -37,16 +55,19 @@ public sealed class SymbolLayout : Behaviour
 
     private Row[] rows = new Row[8];
     private Vector2[] offsets = new Vector2[8];
+    private float[] sizes = new float[8];
     private SymbolRow?[] owners = new SymbolRow?[8];
     private float[] xs = new float[20];
     private float[] ys = new float[20];
     private int count;
+    private Vector2 screen;
 
     protected override void OnLateUpdate()
     {
         var g = group;
         var cam = Camera.Main;
         if (g == null || !g.isTrigger || cam == null) return;
+        screen = cam.TargetSize;
         Collect(g, cam);
         Place(cam);
     }
@@ -58,6 +79,7 @@ public sealed class SymbolLayout : Behaviour
         {
             Array.Resize(ref rows, enemies.Length);
             Array.Resize(ref offsets, enemies.Length);
+            Array.Resize(ref sizes, enemies.Length);
             Array.Resize(ref owners, enemies.Length);
         }
         float focal = FocalPixels(cam);
@@ -70,6 +92,7 @@ public sealed class SymbolLayout : Behaviour
             {
                 owners[i] = row;
                 offsets[i] = Vector2.Zero;
+                sizes[i] = 1f;
             }
             if (row == null || !row.SceneObject.ActiveInHierarchy) continue;
             row.layout = this;
@@ -90,34 +113,71 @@ public sealed class SymbolLayout : Behaviour
     {
         float relax = MathF.Pow(0.5f, Time.UnscaledDeltaTime / ReturnHalfLife);
         var right = cam.Transform.Right;
-        int needed = count * 2 + 2;
+        int needed = count * 2 + 4;
         if (xs.Length < needed)
         {
             Array.Resize(ref xs, needed);
             Array.Resize(ref ys, needed);
         }
 
+        float minBadge = screen.Y * MinBadgeShare;
         for (int slot = 0; slot < count; slot++)
         {
             ref var r = ref rows[slot];
+            // Capped first: a row that close is simply drawn smaller, at no cost.
+            float cap = MathF.Min(1f, screen.Y * MaxBadgeShare / r.Badge);
+            r.Badge *= cap;
+            r.Half *= cap;
             var anchor = r.Centre;
             var wanted = anchor + offsets[r.Enemy] * r.Badge * relax;
-            var at = FreeSpot(slot, wanted, r.Half, r.Badge);
+            float was = sizes[r.Enemy];
+            // Full size where there is room; smaller (never below the readable minimum) where that saves a long way or the edge.
+            var at = FreeSpot(slot, wanted, r.Half, r.Badge, out float bestCost);
+            float size = 1f;
+            bestCost += SizeCost(1f, was, r.Badge);
+            for (int k = 1; k < Shrinks.Length; k++)
+            {
+                float shrink = Shrinks[k];
+                if (r.Badge * shrink < minBadge) break;
+                var spot = FreeSpot(slot, wanted, r.Half * shrink, r.Badge * shrink, out float cost);
+                cost += SizeCost(shrink, was, r.Badge);
+                if (cost >= bestCost) continue;
+                at = spot;
+                size = shrink;
+                bestCost = cost;
+            }
             r.Centre = at;
-            offsets[r.Enemy] = (at - anchor) / r.Badge;
+            r.Half *= size;
+            r.Badge *= size;
+            sizes[r.Enemy] = size;
+            offsets[r.Enemy] = (at - anchor) / (r.Badge / size);
             var world = cam.ViewportToWorldPoint(cam.ScreenToViewportPoint(new Vector3(at.X, at.Y, r.Depth)));
-            r.Symbols.Arrange(world, right);
+            r.Symbols.Arrange(world, right, size * cap);
         }
     }
 
-    /// <summary>The free centre nearest to <paramref name="wanted"/> for a row of half size <paramref name="half"/>, clear of rows 0 to <paramref name="placed"/> − 1.</summary>
-    private Vector2 FreeSpot(int placed, Vector2 wanted, Vector2 half, float badge)
+    private static float SizeCost(float size, float was, float badge)
     {
-        if (IsFree(placed, wanted, half, badge)) return wanted;
+        float shrink = (1f - size) * badge * ShrinkCost;
+        float change = (was - size) * badge * ShrinkCost;
+        return shrink * shrink + change * change;
+    }
+
+    /// <summary>The free centre nearest to <paramref name="wanted"/> for a row of half size <paramref name="half"/>, clear of rows 0 to <paramref name="placed"/> − 1, and what moving there costs.</summary>
+    private Vector2 FreeSpot(int placed, Vector2 wanted, Vector2 half, float badge, out float bestCost)
+    {
+        if (IsFree(placed, wanted, half, badge) && OffScreen(wanted, half) <= 0f)
+        {
+            bestCost = 0f;
+            return wanted;
+        }
         int nx = 0, ny = 0;
         xs[nx++] = wanted.X;
         ys[ny++] = wanted.Y;
-        float top = float.MaxValue;
+        // Pulled in from the screen's edges, where an enemy at the side of the road may stand.
+        xs[nx++] = Math.Clamp(wanted.X, half.X, MathF.Max(half.X, screen.X - half.X));
+        ys[ny++] = Math.Clamp(wanted.Y, screen.Y * TopBand + half.Y, MathF.Max(screen.Y * TopBand + half.Y, screen.Y - half.Y));
+        float top = float.MaxValue, bottom = float.MinValue;
         for (int k = 0; k < placed; k++)
         {
             ref readonly var o = ref rows[k];
@@ -127,16 +187,19 @@ public sealed class SymbolLayout : Behaviour
             ys[ny++] = o.Centre.Y - o.Half.Y - gap - half.Y;
             ys[ny++] = o.Centre.Y + o.Half.Y + gap + half.Y;
             top = MathF.Min(top, o.Centre.Y - o.Half.Y - gap - half.Y);
+            bottom = MathF.Max(bottom, o.Centre.Y + o.Half.Y + gap + half.Y);
         }
+        // Below every placed row is free too; it wins where the top of the screen is full.
+        if (placed > 0) ys[ny++] = bottom;
 
         var best = new Vector2(wanted.X, top);
-        float bestCost = Cost(best - wanted);
+        bestCost = Cost(best - wanted, best, half);
         for (int a = 0; a < nx; a++)
         {
             for (int b = 0; b < ny; b++)
             {
                 var c = new Vector2(xs[a], ys[b]);
-                float cost = Cost(c - wanted);
+                float cost = Cost(c - wanted, c, half);
                 if (cost >= bestCost || !IsFree(placed, c, half, badge)) continue;
                 best = c;
                 bestCost = cost;
@@ -145,12 +208,18 @@ public sealed class SymbolLayout : Behaviour
         return best;
     }
 
-    private static float Cost(Vector2 move)
+    private float Cost(Vector2 move, Vector2 centre, Vector2 half)
     {
         // Screen y grows downward.
         float dy = move.Y > 0f ? move.Y * DownCost : move.Y;
-        return move.X * move.X + dy * dy;
+        float outside = OffScreen(centre, half) * OffScreenCost;
+        return move.X * move.X + dy * dy + outside * outside;
     }
+
+    /// <summary>How many pixels of a row lie outside the free screen (off an edge or under the play bars).</summary>
+    private float OffScreen(Vector2 centre, Vector2 half) =>
+        MathF.Max(0f, half.X - centre.X) + MathF.Max(0f, centre.X + half.X - screen.X)
+        + MathF.Max(0f, screen.Y * TopBand - (centre.Y - half.Y)) + MathF.Max(0f, centre.Y + half.Y - screen.Y);
 
     private bool IsFree(int placed, Vector2 centre, Vector2 half, float badge)
     {

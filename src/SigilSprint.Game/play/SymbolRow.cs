@@ -60,6 +60,7 @@ public sealed class SymbolRow : Behaviour
         if (layout != null && layout.IsActiveAndEnabled) return;
         var t = Transform;
         if (t.LocalPosition != home) t.LocalPosition = home;
+        if (t.LocalScale != Vector3.One) t.LocalScale = Vector3.One;
         int shown = ShownCount;
         if (shown == 0) return;
         float x = -(shown - 1) * spacing * 0.5f;
@@ -73,19 +74,25 @@ public sealed class SymbolRow : Behaviour
         }
     }
 
-    /// <summary>Centres the row on <paramref name="centre"/> with its badges along <paramref name="right"/> (world space; the camera's right, so they line up on screen).</summary>
-    public void Arrange(Vector3 centre, Vector3 right)
+    /// <summary>
+    /// Centres the row on <paramref name="centre"/> at <paramref name="size"/> times its size, its
+    /// badges along <paramref name="right"/> (world space; the camera's right, so they line up on screen).
+    /// </summary>
+    public void Arrange(Vector3 centre, Vector3 right, float size = 1f)
     {
         var t = Transform;
         t.Position = centre;
+        var scale = new Vector3(size);
+        if (t.LocalScale != scale) t.LocalScale = scale;
         int shown = ShownCount;
-        float x = -(shown - 1) * spacing * 0.5f;
+        float step = spacing * size;
+        float x = -(shown - 1) * step * 0.5f;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
             if (!child.SceneObject.ActiveSelf) continue;
             child.Position = centre + right * x;
-            x += spacing;
+            x += step;
         }
     }
 }

@@ -31,6 +31,10 @@ public sealed class SymbolLayoutTests
 
         Assert.True(outcome.Won, $"level {n}: {outcome}");
         Assert.True(watch.Overlaps.Count == 0, $"level {n}: {watch.Overlaps.Count} overlaps, first: {string.Join("\n", watch.Overlaps.Take(5))}");
+        // Not even an enemy passing right by the camera covers the screen with its symbols (a badge shot away grows by an eighth).
+        Assert.InRange(watch.LargestShare, 0.05f, SymbolLayout.MaxBadgeShare * 1.13f);
+        // Every badge stays at least half on screen, below the play bars.
+        Assert.True(watch.FramesOffScreen == 0, $"level {n}: {watch.FramesOffScreen} frames with a badge mostly off screen, first {watch.FirstOffScreen}");
         // Not vacuous: frames were checked with several rows of a group on screen at once.
         int groupsOfMany = play.Level.enemyGroupList.Count(g => g.listEnemies.Length > 1);
         if (groupsOfMany > 0) Assert.True(watch.FramesWithSeveralRows > 30, $"level {n}: only {watch.FramesWithSeveralRows} frames showed several rows");
@@ -88,9 +92,13 @@ public sealed class SymbolLayoutTests
         public LevelControl? level;
         public readonly List<string> Overlaps = new();
         public int FramesWithSeveralRows;
+        public int FramesOffScreen;
+        public float LargestShare;
+        public string FirstOffScreen = "";
         public float LargestPush;
 
         private readonly List<(RectangleF Rect, string What, int Enemy)> rects = new();
+        private readonly HashSet<int> enemiesInView = new();
 
         protected override void OnStarted() => StartRoutine(Watch());
 
@@ -112,6 +120,7 @@ public sealed class SymbolLayoutTests
             {
                 if (!group.isTrigger) continue;
                 rects.Clear();
+                enemiesInView.Clear();
                 var enemies = group.listEnemies;
                 int rows = 0;
                 for (int e = 0; e < enemies.Length; e++)
@@ -124,16 +133,33 @@ public sealed class SymbolLayoutTests
                         var icon = symbol.GetComponent<SpriteRenderer>();
                         if (icon == null || !symbol.ActiveInHierarchy || icon.Color.A <= 0f) continue;
                         icon.GetWorldCorners(cam, corners);
-                        rects.Add((Project(cam, corners), $"{symbol.GetComponent<GesturePatternDraw>()?.PatternId} of {enemy.typeCur} {e}", e));
+                        // A badge that has passed the camera is not on screen at all.
+                        bool behind = false;
+                        foreach (var c in corners) behind |= cam.WorldToCameraPoint(c).Z <= cam.NearClipPlane;
+                        if (behind) continue;
+                        rects.Add((Project(cam, corners), $"{symbol.GetComponent<GesturePatternDraw>()?.PatternId} of {enemy.typeCur} {e} ({enemy.stateCur}, {cam.WorldToCameraPoint(symbol.Transform.Position).Z:0.0} units ahead)", e));
                         any = true;
                     }
                     if (!any) continue;
                     rows++;
                     var row = enemy.symbolRow;
                     var home = row.Transform.Parent!.TransformPoint(row.home);
+                    var anchor = cam.WorldToScreenPoint(home);
+                    if (anchor.Z > cam.NearClipPlane && anchor.X >= 0f && anchor.X <= cam.TargetSize.X && anchor.Y >= 0f && anchor.Y <= cam.TargetSize.Y) enemiesInView.Add(e);
                     LargestPush = MathF.Max(LargestPush, Vector3.Distance(row.Transform.Position, home) / SymbolSprites.WorldSize);
                 }
                 if (rows > 1) FramesWithSeveralRows++;
+                var screen = cam.TargetSize;
+                foreach (var (rect, what, e) in rects)
+                {
+                    LargestShare = MathF.Max(LargestShare, rect.Height / screen.Y);
+                    // While its enemy is on screen, at least half of each badge shows (one at the side of the road may reach the edge).
+                    if (!enemiesInView.Contains(e)) continue;
+                    float cx = rect.X + rect.Width * 0.5f, cy = rect.Y + rect.Height * 0.5f;
+                    if (cx >= 0f && cx <= screen.X && cy >= screen.Y * SymbolLayout.TopBand && cy <= screen.Y) continue;
+                    if (FramesOffScreen++ == 0) FirstOffScreen = $"frame {Engine.Time.FrameCount}: {what} at {rect}";
+                    break;
+                }
                 for (int a = 0; a < rects.Count; a++)
                 {
                     for (int b = a + 1; b < rects.Count; b++)
