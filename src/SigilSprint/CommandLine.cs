@@ -15,6 +15,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public string? Gallery { get; private set; }
     public bool Version { get; private set; }
     public string? WriteIcons { get; private set; }
 
@@ -32,6 +33,8 @@ public sealed class CommandLine
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
           --demo                  show the renderer's demo street instead of the game
+          --gallery DIR           walk through every screen in the window, writing a PNG of
+                                  each and a contact sheet into DIR, then exit
           --write-icons DIR       write the game's icon as PNG files in the desktop's sizes, then exit
           --version               the game's version and the versions of its libraries
           --help                  this text
@@ -67,6 +70,10 @@ public sealed class CommandLine
                     if (!TakeInt(args, ref i, a, 1, out var levels, ref error)) return null;
                     c.Levels = levels;
                     break;
+                case "--gallery":
+                    if (!TakeValue(args, ref i, a, out var gallery, ref error)) return null;
+                    c.Gallery = gallery;
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
@@ -95,6 +102,11 @@ public sealed class CommandLine
         if (c.Levels != null && !c.Autoplay)
         {
             error = "--levels needs --autoplay.";
+            return null;
+        }
+        if (c.Gallery != null && (c.Headless || c.Autoplay || c.Demo || c.Frames != null))
+        {
+            error = "--gallery drives the window by itself; drop --headless, --autoplay, --demo and --frames.";
             return null;
         }
         return c;

@@ -1,4 +1,5 @@
 using SigilSprint.Engine;
+using SigilSprint.Game.Services;
 using SigilSprint.Host;
 
 namespace SigilSprint;
@@ -17,6 +18,8 @@ public static class GameHost
     public const int ExitNoWindow = 4;
 
     public const string LogFileName = "SigilSprint.log";
+
+    private static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(2);
 
     /// <summary>A log file past this size is kept as one older copy and a new one begins.</summary>
     public const long LogRotateBytes = 1 << 20;
@@ -61,9 +64,12 @@ public static class GameHost
                 Logger = logger,
                 Clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock(),
             }))
+            using (StopSignals.Register(engine))
             {
                 code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder) : WindowRunner.Run(engine, options, store.Folder);
             }
+            // Events of the last moments reach the disk before the process ends.
+            if (!GameServices.Flush(AnalyticsFlushTimeout)) logger.Error($"Analytics events could not all be written to {store.Folder}: the disk refused them or took longer than {AnalyticsFlushTimeout.TotalSeconds:0} s.");
             if (code == ExitOk && logger.ErrorCount > 0) code = ExitErrorsLogged;
             logger.Info($"SigilSprint stopped with exit code {code} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
             return code;

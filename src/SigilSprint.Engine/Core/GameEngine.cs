@@ -70,8 +70,11 @@ public sealed class GameEngine : IDisposable
 
     public RoutineScheduler Routines { get; }
 
-    /// <summary>Set when the game asked to quit; the host ends the loop.</summary>
-    public bool QuitRequested { get; private set; }
+    // Volatile: a stop signal sets it from the runtime's signal thread.
+    private volatile bool quitRequested;
+
+    /// <summary>Set when the game (or the operating system, through the host) asked to quit; the host ends the loop.</summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Number of live behaviours, for leak checks.</summary>
     public int LiveBehaviourCount { get; private set; }
@@ -87,7 +90,8 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the loop after the current frame. Safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Runs one frame with the next frame time of <see cref="Clock"/>.</summary>
     public void RunFrame() => Step(Clock.NextFrameSeconds());

@@ -10,6 +10,8 @@ public static class Log
 
     public static Logger Current => GameEngine.CurrentOrNull?.Logger ?? fallback;
 
+    public static void Debug(string message) => Current.Debug(message);
+
     public static void Info(string message) => Current.Info(message);
 
     public static void Warning(string message) => Current.Warning(message);

@@ -8,8 +8,11 @@ public sealed class StandardErrorSink : ILogSink
         {
             LogLevel.Warning => "[warn] ",
             LogLevel.Error => "[error] ",
+            LogLevel.Debug => "[debug] ",
             _ => "[info] ",
         };
         Console.Error.WriteLine(prefix + message);
     }
+
+    public override string ToString() => "standard error";
 }

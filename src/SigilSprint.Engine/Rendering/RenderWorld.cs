@@ -59,6 +59,9 @@ public sealed class RenderWorld : IFrameSystem
 
     public MeshCache Meshes { get; } = new();
 
+    /// <summary>The graphics quality the game asks the window for.</summary>
+    public QualitySettings Quality { get; } = new();
+
     /// <summary>Enabled cameras in drawing order: lowest <see cref="Camera.Depth"/> first, ties in the order they were enabled.</summary>
     public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(cameras);
 

@@ -26,6 +26,13 @@ public sealed class DataFolderLock : IDisposable
     public string Folder { get; }
 
     /// <summary>
+    /// Set when something other than a regular file stood where the lock file goes (a folder, a
+    /// pipe, a device): it was renamed to this path so the lock could be taken. It cannot have
+    /// been another copy's lock, which is always a regular file.
+    /// </summary>
+    public string? MovedAside { get; private set; }
+
+    /// <summary>
     /// Creates the folder if needed and takes it. Throws <see cref="DataFolderInUseException"/>
     /// when it is already held; other failures (no permission, bad path) propagate as they are.
     /// </summary>
@@ -39,8 +46,10 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(full);
-            var lockStream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return new DataFolderLock(full, lockStream);
+            string path = Path.Combine(full, FileName);
+            string? aside = MoveAsideIfNotAFile(path);
+            var lockStream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolderLock(full, lockStream) { MovedAside = aside };
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -51,6 +60,23 @@ public sealed class DataFolderLock : IDisposable
         {
             Release(full);
             throw;
+        }
+    }
+
+    private static string? MoveAsideIfNotAFile(string path)
+    {
+        var kind = FileNode.Inspect(path, out _);
+        if (kind is FileNodeKind.Missing or FileNodeKind.Regular) return null;
+        string aside = path + FileSettingsStore.BrokenSuffix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{path} is {FileNode.Describe(kind)}, not a lock file, and could not be moved aside ({e.Message}); remove or rename it, then start again.", e);
         }
     }
 

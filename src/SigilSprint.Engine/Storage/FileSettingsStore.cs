@@ -12,10 +12,13 @@ namespace SigilSprint.Engine;
 /// <see cref="Flush"/> also syncs the folder, so the rename itself survives a power cut.
 /// </para>
 /// <para>
-/// A file that cannot be read is renamed aside with a timestamp and the store starts empty; a write
-/// that fails (disk full, no permission) is logged once and retried on later frames while the
-/// values stay in memory. The store holds its data folder exclusively for its lifetime (see
-/// <see cref="DataFolderLock"/>). Main thread only.
+/// A file that cannot be read is renamed aside with a timestamp and the store starts empty: text
+/// that is not the format (bad JSON, bad UTF-8, half a surrogate pair, too deep), anything over
+/// <see cref="MaxFileBytes"/>, and anything that is not a regular file (a folder, a named pipe, a
+/// device, or a link to one), which is refused before it is opened. A write that fails (disk full,
+/// no permission) is logged once and retried on later frames while the values stay in memory.
+/// The store holds its data folder exclusively for its lifetime (see <see cref="DataFolderLock"/>).
+/// Main thread only.
 /// </para>
 /// </summary>
 public sealed class FileSettingsStore : IStoredSettings, IDisposable
@@ -23,6 +26,9 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
     public const string FileName = "settings.json";
     public const string TempSuffix = ".tmp";
     public const string BrokenSuffix = ".broken-";
+
+    /// <summary>A settings file larger than this is not read (the game's own is well under a kilobyte).</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> buffer = new();
@@ -33,6 +39,7 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
     private bool dirty;
     private bool folderUnsynced;
     private bool failing;
+    private bool warnedSize;
     private bool disposed;
 
     /// <summary>
@@ -52,6 +59,10 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         TempPath = FilePath + TempSuffix;
         try
         {
+            if (folderLock.MovedAside != null)
+            {
+                Logger.Error($"Something other than a lock file stood at {Path.Combine(Folder, DataFolderLock.FileName)}; moved it to {folderLock.MovedAside}.");
+            }
             RemoveStaleTemp();
             Load();
         }
@@ -156,6 +167,11 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         {
             buffer.ResetWrittenCount();
             SettingsFileFormat.Write(values, keyScratch, buffer);
+            if (buffer.WrittenCount > MaxFileBytes && !warnedSize)
+            {
+                warnedSize = true;
+                Logger.Error($"Stored settings have grown to {buffer.WrittenCount} bytes; a file over {MaxFileBytes} bytes is set aside when the game next starts.");
+            }
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(buffer.WrittenSpan);
@@ -187,19 +203,47 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         return true;
     }
 
-    // A temporary file is only ever a write that was cut short; the real file is still whole.
+    // A temporary file is only ever a write that was cut short; the real file is still whole. A
+    // folder or a pipe in its place would make every write fail, so it is moved aside.
     private void RemoveStaleTemp()
     {
-        if (!File.Exists(TempPath)) return;
-        if (TryDelete(TempPath)) Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
+        var kind = FileNode.Inspect(TempPath, out _);
+        if (kind == FileNodeKind.Missing && !IsLink(TempPath)) return;
+        if (kind == FileNodeKind.Regular || kind == FileNodeKind.Missing)
+        {
+            if (TryDelete(TempPath)) Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
+            return;
+        }
+        string? aside = TryMoveAside(TempPath, out string? error);
+        if (aside != null) Logger.Error($"{TempPath} is {FileNode.Describe(kind)}, which would stop every settings write; moved it to {aside}.");
+        else Logger.Error($"{TempPath} is {FileNode.Describe(kind)} and could not be moved aside ({error}); settings cannot be saved until it is removed or renamed.");
     }
 
     private void Load()
     {
+        var kind = FileNode.Inspect(FilePath, out long size);
+        if (kind == FileNodeKind.Missing)
+        {
+            // A link to nothing is in the way of nothing: the first write replaces it.
+            return;
+        }
+        if (kind != FileNodeKind.Regular)
+        {
+            // Never opened: a pipe would wait for a writer forever and a device never ends.
+            // The next save's rename replaces anything but a folder.
+            SetAside($"it is {FileNode.Describe(kind)}, not a regular file", canBeReplaced: kind != FileNodeKind.Directory);
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            SetAside($"it is {size} bytes, more than the {MaxFileBytes} a settings file may have", canBeReplaced: true);
+            return;
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadAtMost(FilePath, MaxFileBytes + 1);
         }
         catch (FileNotFoundException)
         {
@@ -207,32 +251,81 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside("it could not be read: " + e.Message);
+            SetAside("it could not be read: " + e.Message, canBeReplaced: true);
             return;
         }
 
-        if (!SettingsFileFormat.TryRead(bytes, values, out string reason)) SetAside(reason);
+        if (bytes.Length > MaxFileBytes) SetAside($"it grew past {MaxFileBytes} bytes while being read", canBeReplaced: true);
+        else if (!SettingsFileFormat.TryRead(bytes, values, out string reason)) SetAside(reason, canBeReplaced: true);
     }
 
-    private void SetAside(string reason)
+    // Bounded, so a file swapped for something endless between the check and the open still stops.
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var data = new byte[Math.Min(limit, 64 * 1024)];
+        int total = 0;
+        while (total < limit)
+        {
+            if (total == data.Length) Array.Resize(ref data, Math.Min(limit, data.Length * 2));
+            int n = stream.Read(data, total, data.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        Array.Resize(ref data, total);
+        return data;
+    }
+
+    private void SetAside(string reason, bool canBeReplaced)
     {
         values.Clear();
-        string stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = FilePath + BrokenSuffix + stamp;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        string? aside = TryMoveAside(FilePath, out string? error);
+        if (aside == null)
         {
-            aside = FilePath + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        try
-        {
-            File.Move(FilePath, aside, overwrite: false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Logger.Error($"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); starting with empty settings, the next save replaces it.");
+            Logger.Error(canBeReplaced
+                ? $"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({error}); starting with empty settings, the next save replaces it."
+                : $"Stored settings file {FilePath} is unusable ({reason}) and could not be moved aside ({error}); starting with empty settings, and nothing can be saved until it is removed or renamed.");
             return;
         }
         Logger.Error($"Stored settings file {FilePath} is unusable ({reason}); moved it to {aside} and starting with empty settings.");
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> (file, folder, pipe or the link itself) to a timestamped name beside it; null on failure.</summary>
+    private string? TryMoveAside(string path, out string? error)
+    {
+        string stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + BrokenSuffix + stamp;
+        for (int n = 2; Exists(aside); n++)
+        {
+            aside = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            // Both rename a link itself, not what it points at; a folder, or a link to one, needs the folder call.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+            error = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static bool TryDelete(string path)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace SigilSprint.Engine;
 
@@ -14,6 +15,9 @@ internal static class SettingsFileFormat
 {
     public const string StringsMember = "strings";
     public const string IntsMember = "ints";
+
+    // The writer nests two levels; anything much deeper is not a settings file.
+    private const int MaxDepth = 16;
 
     // The file is read by no browser, so non-ASCII text stays readable; quotes, backslashes and
     // control characters are still escaped.
@@ -62,10 +66,18 @@ internal static class SettingsFileFormat
             return false;
         }
 
+        // The JSON reader leaves string contents undecoded until they are read, and then throws
+        // InvalidOperationException: checked here so bad bytes read as a broken file.
+        if (!Utf8.IsValid(bytes.Span))
+        {
+            reason = "the file is not valid UTF-8 text";
+            return false;
+        }
+
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = MaxDepth });
         }
         catch (JsonException e)
         {
@@ -73,41 +85,57 @@ internal static class SettingsFileFormat
             return false;
         }
 
-        using (document)
+        try
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            return ReadDocument(document, values, out reason);
+        }
+        catch (InvalidOperationException e)
+        {
+            // An escape such as \ud800 names half a character, which no string can hold.
+            values.Clear();
+            reason = "text that cannot be decoded: " + e.Message;
+            return false;
+        }
+        finally
+        {
+            document.Dispose();
+        }
+    }
+
+    private static bool ReadDocument(JsonDocument document, Dictionary<string, StoredValue> values, out string reason)
+    {
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            reason = $"expected a JSON object at the top, found {Describe(root.ValueKind)}";
+            return false;
+        }
+        bool seenStrings = false, seenInts = false;
+        foreach (var member in root.EnumerateObject())
+        {
+            bool ok;
+            if (member.Name == StringsMember && !seenStrings)
             {
-                reason = $"expected a JSON object at the top, found {Describe(root.ValueKind)}";
-                return false;
+                seenStrings = true;
+                ok = ReadStrings(member.Value, values, out reason);
             }
-            bool seenStrings = false, seenInts = false;
-            foreach (var member in root.EnumerateObject())
+            else if (member.Name == IntsMember && !seenInts)
             {
-                bool ok;
-                if (member.Name == StringsMember && !seenStrings)
-                {
-                    seenStrings = true;
-                    ok = ReadStrings(member.Value, values, out reason);
-                }
-                else if (member.Name == IntsMember && !seenInts)
-                {
-                    seenInts = true;
-                    ok = ReadInts(member.Value, values, out reason);
-                }
-                else if (member.Name is StringsMember or IntsMember)
-                {
-                    ok = Fail($"\"{member.Name}\" appears twice", out reason);
-                }
-                else
-                {
-                    ok = Fail($"unexpected member \"{member.Name}\" at the top", out reason);
-                }
-                if (!ok)
-                {
-                    values.Clear();
-                    return false;
-                }
+                seenInts = true;
+                ok = ReadInts(member.Value, values, out reason);
+            }
+            else if (member.Name is StringsMember or IntsMember)
+            {
+                ok = Fail($"\"{member.Name}\" appears twice", out reason);
+            }
+            else
+            {
+                ok = Fail($"unexpected member \"{member.Name}\" at the top", out reason);
+            }
+            if (!ok)
+            {
+                values.Clear();
+                return false;
             }
         }
         reason = "";

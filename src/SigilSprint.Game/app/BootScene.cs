@@ -60,6 +60,8 @@ public static class BootScene
         list.Add(Pop<UIRatingHandler>(parent, "UIRating", GUIHideAction.Destroy));
         // F1 for the cheat panel, in runs that allow cheats; it lives as long as the manager.
         new SceneObject("CheatKey", parent).AddComponent<CheatKey>();
+        // Escape as the back of whichever screen is on top.
+        new SceneObject("BackKey", parent).AddComponent<BackKey>();
         return manager;
     }
 
@@ -78,6 +80,8 @@ public static class BootScene
         sound.audioMixer_SFX = new AudioMixerGroup("SFX", new AudioMixer("SFX"));
 
         new SceneObject("MyUtils", parent).AddComponent<MyUtils>();
+        // The graphics profile: frame rate and the world's resolution scale for the device's class.
+        new SceneObject("FPSManager", parent).AddComponent<FPSManager>();
 
         // The character table first: GetConfig<ShopCollection>() hands out the first one.
         var config = new SceneObject("ConfigManager", parent).AddComponent<ConfigManager>();

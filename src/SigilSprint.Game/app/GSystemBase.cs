@@ -1,5 +1,7 @@
 using System.Collections;
+using SigilSprint.Engine;
 using SigilSprint.Game.Data;
+using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.App;
@@ -27,10 +29,20 @@ public class GSystemBase : SingletonMonoPersistent<GSystemBase>
         userData = UserDataBase.LoadData<UserData>(_userDataKey);
         // Nothing stored, or nothing readable: start from the defaults; the next save writes it.
         userData ??= new UserData();
+        // Rewards of flights a killed run left in the air belong to the player.
+        if (RewardLedger.PayStored(GameEngine.Current.Settings, userData)) SaveUserData();
     }
 
-    /// <summary>Hands the held record to stored settings; does nothing while none is held.</summary>
-    public static void SaveUserData() => userData?.SaveData(_userDataKey);
+    /// <summary>
+    /// Hands the held record to stored settings, with what reward flights still owe beside it;
+    /// does nothing while none is held.
+    /// </summary>
+    public static void SaveUserData()
+    {
+        if (userData == null) return;
+        userData.SaveData(_userDataKey);
+        UIEffect.Current?.StoreOwed();
+    }
 
     protected override void OnCreated()
     {

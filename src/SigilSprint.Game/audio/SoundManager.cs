@@ -5,8 +5,11 @@ namespace SigilSprint.Game.Audio;
 /// <summary>The game's sound manager: its clip list and the shortcuts the rest of the game calls.</summary>
 public class SoundManager : SoundManagerBase
 {
-    /// <summary>Loads every <see cref="SFX"/> name, in value order, as the clip of that id.</summary>
-    public override void Load() => LoadSound(Enum.GetNames<SFX>());
+    /// <summary>
+    /// Loads every <see cref="SFX"/> name, in value order, as the clip of that id; the count marker
+    /// <see cref="SFX.TOTAL"/> names no clip and is left out, so a clean start logs no warning.
+    /// </summary>
+    public override void Load() => LoadSound(Enum.GetNames<SFX>()[..(int)SFX.TOTAL]);
 
     public static void PlayMusic_Home(bool play)
     {

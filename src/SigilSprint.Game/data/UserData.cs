@@ -59,29 +59,43 @@ public class UserData : UserDataBase, IJsonOnDeserialized
         keyRewardID = -1;
     }
 
-    /// <summary>Coins. Every write notifies <see cref="onCoinChanged"/>, even when the value is unchanged.</summary>
+    /// <summary>The highest level number kept: one more win must still fit in an int.</summary>
+    public const int MaxLevel = int.MaxValue - 1;
+
+    /// <summary>Spin coins held at most (the wheel's three slots).</summary>
+    public const int MaxSpinCoins = 3;
+
+    /// <summary>Coins, never below 0. Every write notifies <see cref="onCoinChanged"/>, even when the value is unchanged.</summary>
     [JsonIgnore]
     public int coin
     {
         get => _coin;
         set
         {
-            _coin = value;
+            _coin = Math.Max(0, value);
             onCoinChanged?.Invoke();
         }
     }
 
-    /// <summary>Spin coins. Every write notifies <see cref="onSpinCoinChanged"/>.</summary>
+    /// <summary>Spin coins, never below 0. Every write notifies <see cref="onSpinCoinChanged"/>.</summary>
     [JsonIgnore]
     public int spincoin
     {
         get => _spincoin;
         set
         {
-            _spincoin = value;
+            _spincoin = Math.Max(0, value);
             onSpinCoinChanged?.Invoke();
         }
     }
+
+    /// <summary>Adds (or with a negative amount takes) coins without wrapping past int.MaxValue or going below 0.</summary>
+    public void AddCoins(int amount) => coin = Saturate((long)_coin + amount);
+
+    /// <summary>The level after a win; stays at <see cref="MaxLevel"/> rather than wrapping.</summary>
+    public static int NextLevel(int level) => Math.Clamp(level, 1, MaxLevel - 1) + 1;
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, 0L, int.MaxValue);
 
     public bool Character_CheckUnlock(int id) => characterUnlockedList.Contains(id);
 
@@ -98,7 +112,8 @@ public class UserData : UserDataBase, IJsonOnDeserialized
 
     public void SkinUnlockAble_Unlock(int id) => AddIfAbsent(skinUnlockAble, id);
 
-    // A stored "list":null would otherwise reach the game as a null list.
+    // A stored "list":null would otherwise reach the game as a null list, and a stored number out
+    // of its range would be played as it is (a level of 0, or one that wraps on the next win).
     void IJsonOnDeserialized.OnDeserialized()
     {
         characterUnlockedList ??= DefaultCharacters();
@@ -106,6 +121,20 @@ public class UserData : UserDataBase, IJsonOnDeserialized
         shoutUnlockedList ??= DefaultShouts();
         shoutEquipList ??= DefaultShouts();
         Level_Not_Internet ??= new List<int>();
+
+        string? clamped = null;
+        level = Clamp("level", level, 1, MaxLevel, ref clamped);
+        _coin = Clamp("_coin", _coin, 0, int.MaxValue, ref clamped);
+        _spincoin = Clamp("_spincoin", _spincoin, 0, MaxSpinCoins, ref clamped);
+        key = Clamp("key", key, 0, int.MaxValue, ref clamped);
+        if (clamped != null) Log.Warning("Stored record had values out of range; using " + clamped + ".");
+    }
+
+    private static int Clamp(string name, int value, int min, int max, ref string? note)
+    {
+        int kept = Math.Clamp(value, min, max);
+        if (kept != value) note = (note == null ? "" : note + ", ") + name + " " + kept.ToString(System.Globalization.CultureInfo.InvariantCulture) + " for " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return kept;
     }
 
     private static List<int> DefaultCharacters() => new() { 0 };

@@ -87,10 +87,18 @@ public sealed partial class MyUtils
 
     public IEnumerator doSlowMotion(float timescale, float duration)
     {
-        Time.TimeScale = timescale;
+        ApplyTimeScale(timescale);
         // Game time runs at timescale, so this many game seconds last about duration real ones.
         yield return new WaitSeconds(duration * timescale);
-        Time.TimeScale = 1f;
+        ApplyTimeScale(1f);
+    }
+
+    // Through the play controller when there is one, so what animates in real time hears of it.
+    private static void ApplyTimeScale(float t)
+    {
+        var gameplay = Play.Gameplay.Instance;
+        if (gameplay != null) gameplay.SetTimeScale(t);
+        else GameEngine.Current.Time.TimeScale = t;
     }
 
     /// <summary>
@@ -107,12 +115,12 @@ public sealed partial class MyUtils
     public IEnumerator doSmoothSlowMotion(float d1, float ts1, float d2, float d3)
     {
         _ = d1;
-        Time.TimeScale = ts1;
+        ApplyTimeScale(ts1);
         yield return new WaitSeconds(d2 * ts1);
         float start = Time.RealTimeSinceStartup;
         while (Time.TimeScale != 1f)
         {
-            Time.TimeScale = Lerp(ts1, 1f, Fraction(Time.RealTimeSinceStartup - start, d3));
+            ApplyTimeScale(Lerp(ts1, 1f, Fraction(Time.RealTimeSinceStartup - start, d3)));
             yield return WaitEndOfFrame.Instance;
         }
     }

@@ -11,6 +11,15 @@ public abstract class GUIBase : Behaviour
     public ClipPlayer? animController;
     public bool isCheckScale = true;
 
+    /// <summary>The button Escape presses while this screen is the top one; none: Escape does nothing here.</summary>
+    public Button? backButton;
+
+    /// <summary>
+    /// Whether Escape looks past this screen to the one below: true for layers that do not take
+    /// the screen (the currency bar, the reward flights).
+    /// </summary>
+    public virtual bool PassesBackKey => false;
+
     /// <summary>Runs <see cref="CheckScale"/> and shows through the handler; screens end their own override with this.</summary>
     public virtual bool Show(object[] parameter)
     {

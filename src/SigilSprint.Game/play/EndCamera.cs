@@ -39,8 +39,8 @@ public sealed class EndCamera : SingletonMonoPersistent<EndCamera>
 
         var camObject = new SceneObject("Camera", root.Transform);
         // The dancer fills the free band between the win screen's banner and its reward.
-        camObject.Transform.LocalPosition = new Vector3(0f, 1f, -8f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(6.4f, 0f, 0f);
+        camObject.Transform.LocalPosition = new Vector3(0f, 1f, -10.3f);
+        camObject.Transform.LocalRotation = MathUtil.Euler(5.2f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.NearClipPlane = 0.3f;

@@ -235,6 +235,9 @@ public sealed class EnemyControl : Behaviour
     {
         if (stateCur == State.Die) return;
         stateCur = State.Die;
+        // A dead enemy is no longer active, however it died (a touch in fever too): otherwise
+        // fever would run on past its time and slow motion would not come back.
+        LevelOrNull?.EnemyUNSubscride(this);
         for (int i = 0; i < partternObjects.Count; i++)
         {
             if (partternObjects[i].IsAlive()) partternObjects[i].SetActive(false);

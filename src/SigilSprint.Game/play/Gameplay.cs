@@ -5,6 +5,7 @@ using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Play;
 
@@ -168,6 +169,13 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
         var runner = playerControl;
         var level = levelControl;
         if (runner == null || level == null) return;
+        if (level.beginNote == null)
+        {
+            // Nowhere to run: the attempt would stay in play for ever.
+            Log.Error($"Level '{level.Name}' has no path nodes; the attempt ends.");
+            Game_Die();
+            return;
+        }
 
         var f = runner.fever;
         if (f != null)
@@ -214,7 +222,7 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
         yield return new WaitSeconds(0.33f);
 
         var userData = GSystemBase.userData!;
-        userData.level += 1;
+        userData.level = UserData.NextLevel(userData.level);
         if (levelControl != null && levelControl.bonusSpinCoin) gameplayScore.isGetCoin = true;
         GSystemBase.SaveUserData();
         ShowScreen(ScreenWin);

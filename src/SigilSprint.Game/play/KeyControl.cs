@@ -31,7 +31,8 @@ public sealed class KeyControl : Behaviour
         var next = note.FirstLink;
         if (next == null)
         {
-            Log.Info("eeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeee");
+            // Said on every frame the key waits at the end: debug only, or it fills the log file.
+            Log.Debug("eeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeee");
             return;
         }
         noteDes = next;

@@ -76,6 +76,11 @@ public static class PlayScene
         gameplay.pointerParticle = Effect("Pointer", null, looping: true, playOnEnable: true, new Color(1f, 0.9f, 0.3f), rate: 12f);
         gameplay.confettiParticle = Effect("Confetti", null, looping: false, playOnEnable: false, new Color(1f, 0.5f, 0.8f), rate: 0f, burst: 120);
         gameplay.coinParticle = Effect("Coins", null, looping: true, playOnEnable: false, new Color(1f, 0.82f, 0.2f), rate: 8f);
+        // The spin-coin sparkle of a bonus level rides above the runner rather than at the street's origin.
+        var sparkle = gameplay.coinParticle.SceneObject.AddComponent<Follow>();
+        sparkle.target = runner.SceneObject;
+        sparkle.offset = new Vector3(0f, 2.6f, 0f);
+        sparkle.isDestroy = true;
 
         if (DrawingSurface != null) DrawingSurface(gameplay);
         else BuildDrawingSurface(gameplay);
@@ -88,7 +93,8 @@ public static class PlayScene
     public static void BuildDrawingSurface(Gameplay gameplay)
     {
         var canvasObject = new SceneObject("DrawCanvas");
-        canvasObject.AddComponent<Canvas>();
+        var drawCanvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasAutoLinkMainCamera>().canvas = drawCanvas;
         canvasObject.AddComponent<CanvasScaler>();
         var area = new SceneObject("DrawArea", canvasObject.Transform).AddComponent<Image>();
         area.RectTransform.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(540f, 960f), new Vector2(1080f, 1920f));
@@ -132,6 +138,8 @@ public static class PlayScene
         runner.particleCry = Effect("Cry", o.Transform, looping: true, playOnEnable: false, new Color(0.6f, 0.8f, 1f), rate: 6f);
         runner.feverParticle = Effect("FeverFlames", o.Transform, looping: true, playOnEnable: true, new Color(1f, 0.6f, 0.15f), rate: 40f);
         runner.feverParticle.SceneObject.SetActive(false);
+        // The flames rise straight up whichever way the runner turns at a corner.
+        runner.feverParticle.SceneObject.AddComponent<KeepRotation>();
         return runner;
     }
 
@@ -155,6 +163,8 @@ public static class PlayScene
         cam.FarClipPlane = CameraFarClip;
         cam.CullingMask = RenderLayers.MainCameraMask;
         gameplay.mainCamera = cam;
+        // Shakes around its place in the holder; the Q key shakes it in runs that allow cheats.
+        camObject.AddComponent<CameraShakeControl>();
 
         gameplay.camEffectParticle = Effect("SlowMotionEffect", camObject.Transform, looping: true, playOnEnable: false, new Color(0.7f, 0.85f, 1f, 0.5f), rate: 20f);
         gameplay.camEffectParticle.Transform.LocalPosition = new Vector3(0f, 0f, 3f);

@@ -163,6 +163,17 @@ public sealed partial class PlayerControl
         characterControl?.dragdoll?.Force2(PathMath.Normalized(position - from) * carForce + Vector3.UnitY * carForceUP);
     }
 
+    /// <summary>
+    /// Takes the runner's figure (and its fever flames) out of the picture; the next attempt's
+    /// load of the play scene brings a new one.
+    /// </summary>
+    public void HideFigure()
+    {
+        var holder = characterControl?.characterHolder;
+        if (holder != null) holder.SceneObject.SetActive(false);
+        feverParticle?.SceneObject.SetActive(false);
+    }
+
     public void Anim_Win()
     {
         var anim = characterControl?.anim;

@@ -13,6 +13,9 @@ namespace SigilSprint.Game.Screens;
 /// </summary>
 public sealed class AdCard : IAdPresenter
 {
+    public const string ObjectName = "AdCard";
+    public const string CloseButtonName = "Close";
+
     private SceneObject? root;
     private SceneObject? card;
     private Text? countdown;
@@ -67,6 +70,15 @@ public sealed class AdCard : IAdPresenter
         close!.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Content = left > 0 ? "Skip" : "Close";
     }
 
+    /// <summary>
+    /// Escape closes the card only once the countdown has run out: a stray key must not throw
+    /// away the reward the player is waiting for.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (IsShowing && elapsed + 1e-4f >= length) OnClose();
+    }
+
     private void OnClose()
     {
         if (!IsShowing) return;
@@ -81,8 +93,14 @@ public sealed class AdCard : IAdPresenter
     private void EnsureBuilt()
     {
         if (root.IsAlive()) return;
-        root = UiKit.Screen("AdCard", sortingOrder: 1000);
+        root = UiKit.Screen(ObjectName, sortingOrder: 1000);
         root.KeepAcrossSceneLoads();
+        // The banner first, so a full-screen card covers it.
+        banner = UiKit.Layer(root.Transform, "Banner");
+        var strip = banner.AddComponent<Image>();
+        strip.Color = UiKit.PanelLight;
+        strip.RaycastTarget = false;
+        UiKit.Label(banner.Transform, "Text", "SigilSprint: new characters in the shop!", UiKit.Center, Vector2.Zero, new Vector2(1000f, 90f), 44f);
         card = UiKit.Layer(root.Transform, "Card");
         var back = card.AddComponent<Image>();
         back.Color = UiKit.PanelEdge;
@@ -91,14 +109,9 @@ public sealed class AdCard : IAdPresenter
         UiKit.Label(panel.Transform, "Brand", "SigilSprint", UiKit.Center, new Vector2(0f, -120f), new Vector2(820f, 160f), 110f, color: UiKit.Primary);
         UiKit.Label(panel.Transform, "Line", "Draw faster. Run further.", UiKit.Center, new Vector2(0f, 20f), new Vector2(820f, 90f), 54f);
         countdown = UiKit.Label(panel.Transform, "Countdown", "", UiKit.Center, new Vector2(0f, 180f), new Vector2(400f, 140f), 96f);
-        close = UiKit.Button(panel.Transform, "Close", "Skip", UiKit.BottomCenter, new Vector2(0f, -110f), new Vector2(520f, UiKit.ButtonHeight), UiKit.PanelLight);
+        close = UiKit.Button(panel.Transform, CloseButtonName, "Skip", UiKit.BottomCenter, new Vector2(0f, -110f), new Vector2(520f, UiKit.ButtonHeight), UiKit.PanelLight);
         close.OnClick.AddListener(OnClose);
         card.SetActive(false);
-        banner = UiKit.Layer(root.Transform, "Banner");
-        var strip = banner.AddComponent<Image>();
-        strip.Color = UiKit.PanelLight;
-        strip.RaycastTarget = false;
-        UiKit.Label(banner.Transform, "Text", "SigilSprint: new characters in the shop!", UiKit.Center, Vector2.Zero, new Vector2(1000f, 90f), 44f);
         SetBanner(false, BannerPosition.Bottom);
     }
 }

@@ -18,6 +18,7 @@ internal static class ScreenIcons
     private static Sprite? hand;
     private static Sprite? thief;
     private static Sprite? fire;
+    private static Sprite? gear;
 
     public static Sprite Coin => coin ??= Sprite.Create(Icons.Coin(128), name: "Coin");
 
@@ -34,6 +35,30 @@ internal static class ScreenIcons
     public static Sprite Thief => thief ??= Sprite.Create(PaintThief(256), name: "Thief");
 
     public static Sprite Fire => fire ??= Sprite.Create(PaintFire(128), name: "Fire");
+
+    public static Sprite Gear => gear ??= Sprite.Create(PaintGear(128), name: "Gear");
+
+    /// <summary>A white cog with eight teeth and a hole, outlined in dark blue: the settings.</summary>
+    internal static ImageData PaintGear(int size)
+    {
+        var p = new IconPainter(size, size);
+        float s = size;
+        var c = new Vector2(s * 0.5f, s * 0.5f);
+        float Shape(Vector2 q)
+        {
+            float d = IconPainter.Circle(q, c, s * 0.3f);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                d = MathF.Min(d, IconPainter.Capsule(q, c + dir * s * 0.28f, c + dir * s * 0.36f, s * 0.06f));
+            }
+            return MathF.Max(d, -IconPainter.Circle(q, c, s * 0.12f));
+        }
+        p.Fill(q => Shape(q) - s * 0.035f, UiKit.TextOutline);
+        p.Fill(Shape, Color.White);
+        return p.ToImage("Gear");
+    }
 
     /// <summary>A white gloved hand pointing up with its index finger, outlined in dark blue.</summary>
     internal static ImageData PaintHand(int size)

@@ -16,6 +16,9 @@ public sealed class ShopItemControl : Behaviour
     public ShopData? data;
     public UIShop? uiShopControl;
 
+    /// <summary>The item's name as the shop shows it under the preview.</summary>
+    public string displayName = string.Empty;
+
     /// <summary>The cell's own button, bound to <see cref="OnClick_Focus"/>.</summary>
     public Button? button;
 
@@ -25,6 +28,7 @@ public sealed class ShopItemControl : Behaviour
     {
         data = row;
         uiShopControl = shop;
+        displayName = DisplayName(row);
         if (imgChar != null) imgChar.Sprite = GetSprite(row.Type, row.FileName);
         RefreshLock();
     }
@@ -57,6 +61,9 @@ public sealed class ShopItemControl : Behaviour
         };
         return GameEngine.Current.Resources.Load<Sprite>(path);
     }
+
+    /// <summary>A row's name for players: its file name in capitals ("NINJA", "FIRE").</summary>
+    public static string DisplayName(ShopData row) => row.FileName.ToUpperInvariant();
 
     /// <summary>Whether the record holds the row's item unlocked.</summary>
     public static bool IsUnlocked(ShopData row)

@@ -118,7 +118,7 @@ public sealed class UICheat : GUIBase
     {
         var data = GSystemBase.userData;
         if (data == null) return;
-        data.coin += PlusGold;
+        data.AddCoins(PlusGold);
         GSystemBase.SaveUserData();
     }
 
@@ -243,6 +243,7 @@ public sealed class UICheat : GUIBase
 
         var back = UiKit.Button(t, "BtnBack", "BACK", UiKit.BottomCenter, new Vector2(0f, -40f), new Vector2(600f, 170f), fontSize: 72f);
         back.OnClick.AddListener(screen.OnClick_Back);
+        screen.backButton = back;
 
         foreach (var g in panel.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
         {

@@ -16,6 +16,8 @@ namespace SigilSprint.Game.Screens;
 /// </summary>
 public sealed class UICoin : GUIBase
 {
+    public override bool PassesBackKey => true;
+
     public const float CountSeconds = 0.5f;
 
     /// <summary>Slots refreshed from the record; more images may be placed, only these count.</summary>
@@ -72,6 +74,19 @@ public sealed class UICoin : GUIBase
     }
 
     public override void Hide(object[] parameter) => base.Hide(parameter);
+
+    /// <summary>
+    /// Shows the bar with its two groups as given, also when it is up already: the screen manager
+    /// ignores a show of a shown screen, parameters and all.
+    /// </summary>
+    public static void ShowWithGroups(bool spinCoins, bool key)
+    {
+        GUIManagerBase.Show(GUIName.UICoinHandler, [spinCoins, key]);
+        var bar = GUIManagerBase.Get<UICoin>(GUIName.UICoinHandler);
+        if (bar == null) return;
+        SetGroup(bar.spinCoinHolder, spinCoins);
+        SetGroup(bar.keyHolder, key);
+    }
 
     /// <summary>Counts the coin label from the last target to the record's coins in half a second.</summary>
     public void Refresh()
@@ -194,8 +209,8 @@ public sealed class UICoin : GUIBase
             screen.spinCoins[i] = coin;
         }
 
-        // The key slot under the spin coins.
-        var key = UiKit.Element(root.Transform, "KeySlot", UiKit.TopLeft, new Vector2(30f, 170f), new Vector2(150f, 110f));
+        // The key slot between the two, in the bar's own row: every screen keeps that row free.
+        var key = UiKit.Element(root.Transform, "KeySlot", UiKit.TopCenter, new Vector2(0f, 40f), new Vector2(150f, 110f));
         screen.keyHolder = key;
         UiKit.PanelBox(key.Transform, "Back", UiKit.Center, Vector2.Zero, new Vector2(150f, 110f));
         UiKit.Icon(key.Transform, "Empty", ScreenIcons.Key, UiKit.Center, Vector2.Zero, new Vector2(96f, 96f)).Color = new Color(0.05f, 0.08f, 0.2f, 0.8f);

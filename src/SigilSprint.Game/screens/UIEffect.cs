@@ -29,12 +29,14 @@ public interface IKeyChest
 /// </summary>
 public sealed class UIEffect : GUIBase
 {
+    public override bool PassesBackKey => true;
+
     public const float Spread = 100f;
     public const float RewardFlightSeconds = 1.33f;
     public const float CashFlightSeconds = 1f;
     public const float CashSettleSeconds = 1f;
     public const int CoinsPerIcon = 10;
-    public const int MaxSpinCoins = 3;
+    public const int MaxSpinCoins = UserData.MaxSpinCoins;
 
     public Transform? holder;
     public Transform? midleAnchorScreen;
@@ -76,7 +78,7 @@ public sealed class UIEffect : GUIBase
         }
         var data = GSystemBase.userData;
         if (data == null) return;
-        data.coin += amount;
+        data.AddCoins(amount);
         GSystemBase.SaveUserData();
     }
 
@@ -185,7 +187,29 @@ public sealed class UIEffect : GUIBase
     private T Begin<T>(T flight) where T : Flight
     {
         inFlight.Add(flight);
+        // Stored at once on top of what storage already owes: from here a kill must not lose what
+        // this flight is about to pay. (Icons that land change only the record in memory, so the
+        // stored record and ledger still add up to the same until the record's next save.)
+        RewardLedger.Add(Engine.Settings, flight.OwedCoins, flight.OwedSpinCoins, flight.OwedKeys);
         return flight;
+    }
+
+    /// <summary>
+    /// Writes beside the record what the flights in the air still owe it. Called whenever the
+    /// record is saved, so the two always agree on disk (see <see cref="RewardLedger"/>).
+    /// </summary>
+    public void StoreOwed()
+    {
+        int coins = 0, spinCoins = 0, keys = 0;
+        for (int i = 0; i < inFlight.Count; i++)
+        {
+            var f = inFlight[i];
+            if (f.IsPaid) continue;
+            coins += f.OwedCoins;
+            spinCoins += f.OwedSpinCoins;
+            keys += f.OwedKeys;
+        }
+        RewardLedger.Store(Engine.Settings, coins, spinCoins, keys);
     }
 
     private void Finish(Flight flight) => inFlight.Remove(flight);
@@ -255,6 +279,13 @@ public sealed class UIEffect : GUIBase
 
         /// <summary>Pays whatever is still owed, without waiting for icons (the end of a coin flight, or quitting).</summary>
         public abstract void Settle();
+
+        /// <summary>Coins promised and not yet added to the record.</summary>
+        public virtual int OwedCoins => 0;
+
+        public virtual int OwedSpinCoins => 0;
+
+        public virtual int OwedKeys => 0;
     }
 
     /// <summary>
@@ -268,6 +299,8 @@ public sealed class UIEffect : GUIBase
         public readonly int amount = amount;
         public int paid;
 
+        public override int OwedCoins => Math.Max(0, amount - paid);
+
         public override void Landed(UIEffect fx)
         {
             var data = GSystemBase.userData;
@@ -275,7 +308,7 @@ public sealed class UIEffect : GUIBase
             int step = Math.Min(CoinsPerIcon, amount - paid);
             if (step <= 0) return;
             paid += step;
-            data.coin += step;
+            data.AddCoins(step);
         }
 
         public override void Settle()
@@ -286,13 +319,15 @@ public sealed class UIEffect : GUIBase
             if (data == null) return;
             int rest = amount - paid;
             paid = amount;
-            data.coin += rest;
+            data.AddCoins(rest);
             GSystemBase.SaveUserData();
         }
     }
 
     internal sealed class SpinCoinFlight : Flight
     {
+        public override int OwedSpinCoins => 1;
+
         public override void Landed(UIEffect fx) => Settle();
 
         public override void Settle()
@@ -318,6 +353,8 @@ public sealed class UIEffect : GUIBase
 
     internal sealed class KeyBackFlight(UIEffect owner) : Flight
     {
+        public override int OwedKeys => 1;
+
         public override void Landed(UIEffect fx)
         {
             if (IsPaid) return;

@@ -14,6 +14,11 @@ public sealed partial class UIGacha
     public const float WheelDiameter = 840f;
     public static readonly Vector2 WheelCentre = new(540f, 880f);
 
+    // Top of the spin or advertisement button, and the no-thanks button's distance from the
+    // bottom: clear of the wheel, of each other and of a banner advertisement.
+    private const float ChoiceTop = 1395f;
+    private const float LeaveBottom = 130f;
+
     // Wide enough that the soft glow still shows bright just outside the rim.
     private const float GlowDiameter = 1700f;
 
@@ -95,15 +100,16 @@ public sealed partial class UIGacha
         ticker.wheel = wheel.Transform;
         manager.cashPos = UiKit.Element(t, "CashPos", UiKit.TopLeft, pointerAt, Vector2.Zero).Transform;
 
-        screen.btnSpin = UiKit.Button(t, "BtnSpin", "SPIN", UiKit.TopCenter, new Vector2(0f, 1440f), new Vector2(640f, 200f), fontSize: 80f);
+        // One choice at a time in one place under the wheel, the way out below it.
+        screen.btnSpin = UiKit.Button(t, "BtnSpin", "SPIN", UiKit.TopCenter, new Vector2(0f, ChoiceTop), new Vector2(640f, 190f), fontSize: 80f);
         screen.btnSpin.OnClick.AddListener(screen.OnClick_Spin);
         screen.txtSpin = screen.btnSpin.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         if (screen.txtSpin != null) screen.txtSpin.RectTransform.Place(UiKit.Center, UiKit.Center, new Vector2(50f, 0f), new Vector2(480f, 180f));
         UiKit.Icon(screen.btnSpin.Transform, "SpinCoin", ScreenIcons.SpinCoin, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(120f, 120f));
 
-        screen.btnAds = UiKit.Button(t, "BtnAds", "WATCH AD  +3 SPINS", UiKit.TopCenter, new Vector2(0f, 1440f), new Vector2(760f, 200f), UiKit.Positive, 64f);
+        screen.btnAds = UiKit.Button(t, "BtnAds", "WATCH AD  +3 SPINS", UiKit.TopCenter, new Vector2(0f, ChoiceTop), new Vector2(760f, 190f), UiKit.Positive, 64f);
         screen.btnAds.OnClick.AddListener(screen.OnClick_Ads);
-        screen.btnNoThanks = UiKit.Button(t, "BtnNoThanks", "NO THANKS", UiKit.BottomCenter, new Vector2(0f, -UIKey.BottomMargin), new Vector2(560f, 170f), UiKit.PanelLight, 56f);
+        screen.btnNoThanks = UiKit.Button(t, "BtnNoThanks", "NO THANKS", UiKit.BottomCenter, new Vector2(0f, -LeaveBottom), new Vector2(560f, 170f), UiKit.PanelLight, 56f);
         screen.btnNoThanks.OnClick.AddListener(screen.OnClick_NoThanks);
 
         var confetti = ScreenConfetti.Build(t, [Icons.Gold, UiKit.Danger, UiKit.Positive, Color.FromHex("#56CCF2"), Icons.SpinViolet, Color.White]);

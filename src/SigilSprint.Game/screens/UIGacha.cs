@@ -31,6 +31,12 @@ public sealed partial class UIGacha : GUIBase
     private Action? spinCallBack;
     private Action? adsSuccess;
     private Action? adsFail;
+    private Action? adsClosed;
+    private IAdNetworkClient? listening;
+
+    // Set while an advertisement started here has not answered. One closed without its reward
+    // answers neither callback; the buttons must still come back, or the player is stuck here.
+    private bool awaitingAd;
 
     public bool IsLeaving => isLeaving;
 
@@ -44,6 +50,37 @@ public sealed partial class UIGacha : GUIBase
     }
 
     public override void Hide(object[] parameter) => base.Hide(parameter);
+
+    protected override void OnDisabled()
+    {
+        StopListening();
+        awaitingAd = false;
+    }
+
+    protected override void OnDestroyed() => StopListening();
+
+    private void ListenForClose()
+    {
+        var ads = GameServices.Ads;
+        if (ReferenceEquals(listening, ads)) return;
+        StopListening();
+        listening = ads;
+        ads.RewardedVideoAdClosed += adsClosed ??= OnAdClosed;
+    }
+
+    private void StopListening()
+    {
+        if (listening != null && adsClosed != null) listening.RewardedVideoAdClosed -= adsClosed;
+        listening = null;
+    }
+
+    // Runs after the reward when there is one, which has answered already.
+    private void OnAdClosed()
+    {
+        if (!awaitingAd || IsDestroyed) return;
+        awaitingAd = false;
+        SetBtnAllEnable(true);
+    }
 
     /// <summary>Spin coins left: only the spin button; none: the advertisement and no-thanks buttons.</summary>
     public void Refresh()
@@ -61,11 +98,15 @@ public sealed partial class UIGacha : GUIBase
         {
             Appear(btnSpin);
         }
-        if (txtSpin != null && spins != shownSpins)
-        {
-            shownSpins = spins;
-            txtSpin.Content = "SPIN  x" + Math.Max(spins, 0).ToString(CultureInfo.InvariantCulture);
-        }
+        ShowSpins(spins);
+    }
+
+    // The caption follows the spin coins the bar shows, built only when the count changed.
+    private void ShowSpins(int spins)
+    {
+        if (txtSpin == null || spins == shownSpins) return;
+        shownSpins = spins;
+        txtSpin.Content = "SPIN  x" + Math.Max(spins, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetBtnAllEnable(bool enable)
@@ -81,6 +122,7 @@ public sealed partial class UIGacha : GUIBase
         if (record == null || isLeaving || gachaManager == null || gachaManager.IsSpinning || record.spincoin <= 0) return;
         record.spincoin -= 1;
         record.spinTurnToJackpot -= 1;
+        ShowSpins(record.spincoin);
         SoundManager.Play_btnClick();
         SetBtnAllEnable(false);
         gachaManager.Play(spinCallBack ??= SpinCallBack);
@@ -104,11 +146,14 @@ public sealed partial class UIGacha : GUIBase
             return;
         }
         SetBtnAllEnable(false);
+        awaitingAd = true;
+        ListenForClose();
         AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail);
     }
 
     public void Ads_CallBack_Success()
     {
+        awaitingAd = false;
         var record = GSystemBase.userData;
         if (record != null)
         {
@@ -122,6 +167,7 @@ public sealed partial class UIGacha : GUIBase
 
     public void Ads_CallBack_Fail()
     {
+        awaitingAd = false;
         if (IsDestroyed) return;
         SetBtnAllEnable(true);
     }

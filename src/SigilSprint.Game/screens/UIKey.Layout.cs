@@ -49,7 +49,7 @@ public sealed partial class UIKey
         var backdrop = UiKit.Layer(t, "Backdrop").AddComponent<Image>();
         backdrop.Color = new Color(UiKit.Dim.R, UiKit.Dim.G, UiKit.Dim.B, 0.72f);
 
-        var title = UiKit.Box(t, "Title", UiKit.TopCenter, new Vector2(0f, 150f), new Vector2(700f, 150f), UiKit.Primary, 44f);
+        var title = UiKit.Box(t, "Title", UiKit.TopCenter, new Vector2(0f, 175f), new Vector2(700f, 150f), UiKit.Primary, 44f);
         UiKit.Icon(title.Transform, "Key", ScreenIcons.Key, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(110f, 110f));
         UiKit.Label(title.Transform, "Text", "KEY CHEST", UiKit.Center, new Vector2(40f, 0f), new Vector2(560f, 130f), 84f, color: UiKit.PrimaryText).OutlineWidth = 0f;
 

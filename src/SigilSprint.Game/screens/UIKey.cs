@@ -276,7 +276,8 @@ public sealed partial class UIKey : GUIBase, IKeyChest
             return;
         }
         if (btnAds != null) btnAds.Interactable = false;
-        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail);
+        // Closed without the reward: the buttons come back as after a failure.
+        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail, adsFail);
     }
 
     public void Ads_CallBack_Fail()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SigilSprint.Engine;
+using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Audio;
@@ -12,8 +13,8 @@ using SigilSprint.Game.Services;
 namespace SigilSprint.Game.Screens;
 
 /// <summary>
-/// The menu over a loaded level: the level number, start, the shop and how to play. Its show
-/// brings up the currency bar, the home music and the banner.
+/// The menu over a loaded level: the level number, start, the shop, how to play and the settings.
+/// Its show brings up the currency bar, the home music and the banner.
 /// </summary>
 public sealed class UIMainMenu : GUIBase
 {
@@ -24,33 +25,57 @@ public sealed class UIMainMenu : GUIBase
 
     public const int ShopPromptLevel = 4;
 
+    // The side buttons leave the middle of the street free, where the runner stands.
+    private const float SideButtonOffset = 310f;
+    private const float SideButtonBottom = -460f;
+    private static readonly Vector2 SideButtonSize = new(380f, 170f);
+
     public Text? txt_Level;
     public Button? btn_Start;
     public Button? btn_Shop;
     public Button? btn_Tutorial;
+    public Button? btn_Setting;
 
     // Set by the start button until the next show, so the run starts once however often it is pressed.
     private bool isStarting;
+    private int shownLevel = int.MinValue;
 
     protected override void OnCreated()
     {
         btn_Start?.OnClick.AddListener(OnClick_StartGame);
         btn_Shop?.OnClick.AddListener(OnClick_Shop);
         btn_Tutorial?.OnClick.AddListener(OnClick_Tutorial);
+        btn_Setting?.OnClick.AddListener(OnClick_Setting);
     }
 
     public override bool Show(object[] parameter)
     {
-        GUIManagerBase.Show(GUIName.UICoinHandler);
+        // The spin coins held always show on the menu, whatever the last win screen hid; the key
+        // slot belongs to a key level's win.
+        UICoin.ShowWithGroups(spinCoins: true, key: false);
         SoundManager.PlayMusic_Home(true);
         AdManager.Banner_Show();
         GSystemBase.LoadUserData();
         int level = GSystemBase.userData!.level;
-        if (txt_Level != null) txt_Level.Content = LevelLabel(level);
+        ShowLevel(level);
         if (Time.RealTimeSinceStartup > ShopPromptAfterSeconds && level == ShopPromptLevel)
             GUIManagerBase.Show(GUIName.UIShopHandler);
         isStarting = false;
         return base.Show(parameter);
+    }
+
+    // A level changed under a menu that stays up (the cheat panel's level buttons reload the
+    // level behind it) shows at once; the label is rebuilt only when the number changes.
+    protected override void OnUpdate()
+    {
+        var data = GSystemBase.userData;
+        if (data != null && data.level != shownLevel) ShowLevel(data.level);
+    }
+
+    private void ShowLevel(int level)
+    {
+        shownLevel = level;
+        if (txt_Level != null) txt_Level.Content = LevelLabel(level);
     }
 
     public override void Hide(object[] parameter)
@@ -77,9 +102,12 @@ public sealed class UIMainMenu : GUIBase
         GUIManagerBase.Show(GUIName.UIShopHandler);
     }
 
+    /// <summary>Opens the settings over the menu, so a player can switch the music and sound off.</summary>
     public void OnClick_Setting()
     {
+        if (isStarting || IsLeaving()) return;
         SoundManager.Play_btnClick();
+        GUIManagerBase.Show(GUIName.UISettingHandler);
     }
 
     public void OnClick_Tutorial()
@@ -115,16 +143,25 @@ public sealed class UIMainMenu : GUIBase
         title.OutlineWidth = 8f;
         UiKit.Label(content, "Tagline", "Draw their symbol. Stop them all.", UiKit.TopCenter, new Vector2(0f, 580f), new Vector2(980f, 80f), 52f);
 
-        menu.btn_Shop = UiKit.Button(content, "btn_Shop", "SHOP", UiKit.BottomCenter, new Vector2(-235f, -470f), new Vector2(430f, 170f),
-            UiKit.PanelLight, 60f);
+        // The runner stands in the street between the two side buttons and above the start
+        // button; nothing is drawn over it.
+        menu.btn_Shop = UiKit.Button(content, "btn_Shop", "SHOP", UiKit.BottomCenter, new Vector2(-SideButtonOffset, SideButtonBottom),
+            SideButtonSize, UiKit.PanelLight, 60f);
         var label = menu.btn_Shop.SceneObject.Transform.Find("Label");
-        if (label != null) RectTransform.Of(label.SceneObject).Place(UiKit.Center, UiKit.Center, new Vector2(40f, 0f), new Vector2(300f, 150f));
-        UiKit.Icon(menu.btn_Shop.Transform, "Coin", ScreenIcons.Coin, UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f));
+        if (label != null) RectTransform.Of(label.SceneObject).Place(UiKit.Center, UiKit.Center, new Vector2(50f, 0f), new Vector2(240f, 150f));
+        UiKit.Icon(menu.btn_Shop.Transform, "Coin", ScreenIcons.Coin, UiKit.Center, new Vector2(-110f, 0f), new Vector2(96f, 96f));
 
-        menu.btn_Tutorial = UiKit.Button(content, "btn_Tutorial", "HOW TO PLAY", UiKit.BottomCenter, new Vector2(235f, -470f),
-            new Vector2(430f, 170f), UiKit.PanelLight, 56f);
+        menu.btn_Tutorial = UiKit.Button(content, "btn_Tutorial", "HOW TO PLAY", UiKit.BottomCenter, new Vector2(SideButtonOffset, SideButtonBottom),
+            SideButtonSize, UiKit.PanelLight, 56f);
 
-        menu.btn_Start = UiKit.Button(content, "btn_Start", "START", UiKit.BottomCenter, new Vector2(0f, -230f), new Vector2(700f, 210f),
+        // The settings cog sits level with the level plate, clear of the currency bar above it,
+        // in line with the shop button's left edge.
+        float cogLeft = InputState.ReferenceWidth / 2f - SideButtonOffset - SideButtonSize.X / 2f;
+        menu.btn_Setting = UiKit.Button(content, "btn_Setting", "", UiKit.TopLeft, new Vector2(cogLeft, 230f), new Vector2(150f, 140f),
+            UiKit.PanelLight);
+        UiKit.Icon(menu.btn_Setting.Transform, "Gear", ScreenIcons.Gear, UiKit.Center, Vector2.Zero, new Vector2(110f, 110f));
+
+        menu.btn_Start = UiKit.Button(content, "btn_Start", "START", UiKit.BottomCenter, new Vector2(0f, -130f), new Vector2(700f, 190f),
             fontSize: 96f);
         return root;
     }

@@ -148,6 +148,7 @@ public sealed class UIRating : GUIBase
         later.OnClick.AddListener(screen.ClickLaterBtn);
         var close = UiKit.Button(t, "BtnClose", "X", UiKit.TopRight, new Vector2(40f, -40f), new Vector2(160f, 160f), UiKit.Danger, 72f);
         close.OnClick.AddListener(screen.ClickCloseBtn);
+        screen.backButton = close;
 
         foreach (var g in panel.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
         {

@@ -106,6 +106,7 @@ public sealed class UISetting : GUIBase
         setting.btn_Music = Row(panel, "Music", 230f);
         setting.btn_Sound = Row(panel, "Sound", 440f);
         setting.btn_Close = UiKit.Button(panel, "btn_Close", "CLOSE", UiKit.BottomCenter, new Vector2(0f, -60f), new Vector2(520f, 180f));
+        setting.backButton = setting.btn_Close;
         return root;
     }
 

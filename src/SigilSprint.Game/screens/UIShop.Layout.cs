@@ -12,6 +12,12 @@ public sealed partial class UIShop
     public const float CellSpacing = 14f;
     public const int GridColumns = 5;
 
+    /// <summary>Rows the grid has room for: the bigger table, fourteen characters, needs three.</summary>
+    public const float GridCapacityRows = 3f;
+
+    private const float PreviewHeight = 560f;
+    private const float GridMargin = 22f;
+
     private static readonly Color Backdrop = Color.FromHex("#16235A");
 
     /// <summary>
@@ -36,16 +42,22 @@ public sealed partial class UIShop
         var title = UiKit.Label(body, "Title", "SHOP", UiKit.TopCenter, new Vector2(0f, 195f), new Vector2(560f, 160f), 112f, color: UiKit.Primary);
         title.OutlineWidth = 7f;
 
-        var preview = UiKit.PanelBox(body, "Preview", UiKit.TopCenter, new Vector2(0f, 375f), new Vector2(1000f, 610f));
+        // The preview with the focused item's name along its bottom edge, over the podium.
+        var preview = UiKit.PanelBox(body, "Preview", UiKit.TopCenter, new Vector2(0f, 375f), new Vector2(1000f, PreviewHeight));
         preview.SceneObject.AddComponent<UIShopSkin>();
-        var picture = UiKit.Element(preview.Transform, "imgPreview", UiKit.Center, Vector2.Zero, new Vector2(594f, 594f));
+        var picture = UiKit.Element(preview.Transform, "imgPreview", UiKit.TopCenter, new Vector2(0f, 8f), new Vector2(PreviewHeight - 16f, PreviewHeight - 16f));
         shop.imgPreview = picture.AddComponent<RawImage>();
         shop.imgPreview.PreserveAspect = true;
+        shop.txtName = UiKit.Label(preview.Transform, "txtName", "", UiKit.BottomCenter, new Vector2(0f, -14f), new Vector2(700f, 80f), 68f, color: UiKit.Primary);
 
         string[] tabNames = ["CHARACTERS", "SHOUTS"];
+        float tabTop = 375f + PreviewHeight + 15f;
+        float gridTop = tabTop + 160f + 12f;
+        float rows = MathF.Ceiling(GridCapacityRows);
+        float cellsHeight = rows * CellSize + (rows - 1f) * CellSpacing;
         for (int i = 0; i < 2; i++)
         {
-            var tab = UiKit.Button(body, "btnTab" + i, tabNames[i], UiKit.TopCenter, new Vector2(i == 0 ? -252f : 252f, 1000f),
+            var tab = UiKit.Button(body, "btnTab" + i, tabNames[i], UiKit.TopCenter, new Vector2(i == 0 ? -252f : 252f, tabTop),
                 new Vector2(492f, 160f), fontSize: 58f);
             // The open tab takes no click but must not look switched off.
             tab.DisabledColor = Color.White;
@@ -53,9 +65,10 @@ public sealed partial class UIShop
 
             var panel = UiKit.Layer(body, "scollview" + i);
             shop.scollviews[i] = panel.Transform;
-            var frame = UiKit.PanelBox(panel.Transform, "Grid", UiKit.TopCenter, new Vector2(0f, 1172f), new Vector2(1000f, 552f));
+            // The frame holds the rows with a margin inside its dark edge, above the unlock buttons.
+            var frame = UiKit.PanelBox(panel.Transform, "Grid", UiKit.TopCenter, new Vector2(0f, gridTop), new Vector2(1000f, cellsHeight + 2f * GridMargin));
             float width = GridColumns * CellSize + (GridColumns - 1) * CellSpacing;
-            var cells = UiKit.Element(frame.Transform, "content", UiKit.TopCenter, new Vector2(0f, 17f), new Vector2(width, 520f));
+            var cells = UiKit.Element(frame.Transform, "content", UiKit.TopCenter, new Vector2(0f, GridMargin), new Vector2(width, cellsHeight));
             var grid = cells.AddComponent<GridLayout>();
             grid.CellSize = new Vector2(CellSize, CellSize);
             grid.Spacing = new Vector2(CellSpacing, CellSpacing);

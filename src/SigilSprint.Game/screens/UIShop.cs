@@ -58,6 +58,12 @@ public sealed partial class UIShop : GUIBase
     /// <summary>Shows the shop camera's picture in the preview panel.</summary>
     public RawImage? imgPreview;
 
+    /// <summary>The name of the item in focus, under the preview.</summary>
+    public Text? txtName;
+
+    // Per tab, the name of the cell last focused.
+    private readonly string[] focusedNames = [string.Empty, string.Empty];
+
     private readonly List<ShopItemControl> lockedScratch = new();
     private readonly WaitSeconds hop = new(HopSeconds);
 
@@ -74,6 +80,13 @@ public sealed partial class UIShop : GUIBase
         btnFreeShout?.OnClick.AddListener(() => OnClick_Coin(CostFreeShout));
         btnAds?.OnClick.AddListener(OnClick_Ads);
         btnClose?.OnClick.AddListener(OnClick_Back);
+        backButton ??= btnClose;
+        // Prices, icons and labels dim with their buttons when a button cannot be pressed.
+        Button?[] tinted = [btnCoin, btnCoin300, btnFreeSkin, btnFreeShout, btnAds, btnClose];
+        foreach (var b in tinted)
+        {
+            if (b != null && b.SceneObject.GetComponent<Fx.ButtonAndChild>() == null) b.SceneObject.AddComponent<Fx.ButtonAndChild>();
+        }
     }
 
     public override bool Show(object[] parameter)
@@ -147,6 +160,7 @@ public sealed partial class UIShop : GUIBase
                 StyleTab(tab, i == cur);
             }
         }
+        ShowName();
     }
 
     public void ShowItem()
@@ -205,14 +219,14 @@ public sealed partial class UIShop : GUIBase
     public void OnClick_Ads()
     {
         SoundManager.Play_btnClick();
-        if (AdManager.Video_IsReady()) AdManager.Video_Show(Ads_CallBack_Success, Ads_CallBack_Fail);
+        if (AdManager.Video_IsReady()) AdManager.Video_Show(Ads_CallBack_Success, Ads_CallBack_Fail, Ads_CallBack_Fail);
     }
 
     public void Ads_CallBack_Success()
     {
         var record = GSystemBase.userData;
         if (record == null) return;
-        record.coin += AdsReward;
+        record.AddCoins(AdsReward);
         GSystemBase.SaveUserData();
     }
 
@@ -377,8 +391,20 @@ public sealed partial class UIShop : GUIBase
         for (int i = 0; i < list.Count; i++)
         {
             var cell = list[i];
-            cell.SetMark(cell.imgFocus, cell.data != null && cell.data.Id == id);
+            bool focused = cell.data != null && cell.data.Id == id;
+            cell.SetMark(cell.imgFocus, focused);
+            if (focused) focusedNames[(int)tab] = cell.displayName;
         }
+        ShowName();
+    }
+
+    /// <summary>The focused item's name under the preview; on a tab with nothing focused yet, the character's.</summary>
+    private void ShowName()
+    {
+        if (txtName == null) return;
+        string name = focusedNames[(int)tabCur];
+        if (name.Length == 0) name = focusedNames[(int)ShopType.Skin];
+        if (!ReferenceEquals(txtName.Content, name)) txtName.Content = name;
     }
 
     private void SetEquip(ShopType tab, int id)

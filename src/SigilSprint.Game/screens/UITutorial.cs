@@ -52,6 +52,7 @@ public sealed class UITutorial : GUIBase
     protected override void OnCreated()
     {
         btn_Close?.OnClick.AddListener(OnClick_Close);
+        backButton ??= btn_Close;
         paths = BuildPaths(GesturePatterns.Shipped);
     }
 

@@ -86,10 +86,13 @@ public sealed class UIWin : GUIBase
     /// <summary>The win sequence: rewards fly in one after another, then the 100-coin button appears.</summary>
     public IEnumerator Do()
     {
-        GUIManagerBase.Show(GUIName.UICoinHandler, [score.isGetCoin, score.haveKeyThisLevel]);
+        UICoin.ShowWithGroups(score.isGetCoin, score.haveKeyThisLevel);
         SoundManager.Play_SFX(SFX.Win);
         var cam = EndCamera.Instance;
         if (cam != null) cam.SceneObject.SetActive(true);
+        // The close-up's dancer is the winner now; the figure left in the street would show as a
+        // second copy between the buttons here and on the chest and wheel after.
+        Gameplay.Instance?.playerControl?.HideFigure();
         yield return new WaitSeconds(0.5f);
 
         if (score.isGetCoin)
@@ -138,7 +141,8 @@ public sealed class UIWin : GUIBase
         }
         btnAds.Interactable = false;
         isClaimAds = true;
-        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail);
+        // Closed without the reward: the buttons come back as after a failure.
+        AdManager.Video_Show(adsSuccess ??= Ads_CallBack_Success, adsFail ??= Ads_CallBack_Fail, adsFail);
     }
 
     /// <summary>The advertisement paid out: the reward text counts up to 300 and 300 coins fly in.</summary>
@@ -239,29 +243,34 @@ public sealed class UIWin : GUIBase
         veil.Color = veil.Color.WithAlpha(VeilAlpha);
 
         var panel = UiKit.Element(root.Transform, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1080f, 1920f));
-        var banner = UiKit.PanelBox(panel.Transform, "Banner", UiKit.TopCenter, new Vector2(0f, 200f), new Vector2(760f, 250f));
-        screen.txtTitle = UiKit.Label(banner.Transform, "Level", "关1", UiKit.TopCenter, new Vector2(0f, 24f), new Vector2(700f, 100f), 84f, color: UiKit.Primary);
-        UiKit.Label(banner.Transform, "Cleared", "LEVEL CLEAR!", UiKit.BottomCenter, new Vector2(0f, -30f), new Vector2(700f, 100f), 80f);
+        // From the top: the currency bar's row, the banner with its stars on the top edge, the
+        // band where the winner dances (with the caught thief beside it), the reward on offer and
+        // its two buttons, and the leaving buttons at the bottom.
+        var banner = UiKit.PanelBox(panel.Transform, "Banner", UiKit.TopCenter, new Vector2(0f, 230f), new Vector2(680f, 250f));
+        screen.txtTitle = UiKit.Label(banner.Transform, "Level", "关1", UiKit.TopCenter, new Vector2(0f, 62f), new Vector2(600f, 86f), 76f, color: UiKit.Primary);
+        UiKit.Label(banner.Transform, "Cleared", "LEVEL CLEAR!", UiKit.BottomCenter, new Vector2(0f, -16f), new Vector2(640f, 84f), 76f);
         for (int i = 0; i < 3; i++)
         {
-            UiKit.Icon(banner.Transform, "Star" + i, ScreenIcons.Star, UiKit.TopCenter, new Vector2((i - 1) * 130f, i == 1 ? -90f : -60f), new Vector2(i == 1 ? 130f : 110f, i == 1 ? 130f : 110f));
+            float size = i == 1 ? 130f : 110f;
+            UiKit.Icon(banner.Transform, "Star" + i, ScreenIcons.Star, UiKit.TopCenter, new Vector2((i - 1) * 130f, i == 1 ? -65f : -50f), new Vector2(size, size));
         }
 
-        // The caught thief, shown when one was caught on the way.
-        var thief = UiKit.PanelBox(panel.Transform, "Thief", UiKit.Center, new Vector2(0f, -270f), new Vector2(520f, 400f));
-        UiKit.Icon(thief.Transform, "Picture", ScreenIcons.Thief, UiKit.TopCenter, new Vector2(0f, 16f), new Vector2(290f, 290f));
-        UiKit.Label(thief.Transform, "Caught", "THIEF CAUGHT! +100", UiKit.BottomCenter, new Vector2(0f, -20f), new Vector2(500f, 80f), 48f, color: UiKit.Primary);
+        // The caught thief, shown when one was caught on the way, beside the dancer.
+        var thief = UiKit.PanelBox(panel.Transform, "Thief", UiKit.TopLeft, new Vector2(30f, 530f), new Vector2(300f, 400f));
+        UiKit.Icon(thief.Transform, "Picture", ScreenIcons.Thief, UiKit.TopCenter, new Vector2(0f, 20f), new Vector2(230f, 230f));
+        UiKit.Label(thief.Transform, "Caught", "THIEF CAUGHT!", UiKit.BottomCenter, new Vector2(0f, -78f), new Vector2(280f, 60f), 40f, color: UiKit.Primary);
+        UiKit.Label(thief.Transform, "Bonus", "+100", UiKit.BottomCenter, new Vector2(0f, -16f), new Vector2(280f, 62f), 58f);
         screen.thief = thief.SceneObject;
         thief.SceneObject.SetActive(false);
 
         // The reward on offer.
-        var reward = UiKit.PanelBox(panel.Transform, "Reward", UiKit.Center, new Vector2(0f, 130f), new Vector2(460f, 150f));
+        var reward = UiKit.PanelBox(panel.Transform, "Reward", UiKit.Center, new Vector2(0f, 105f), new Vector2(460f, 150f));
         UiKit.Icon(reward.Transform, "Coin", ScreenIcons.Coin, UiKit.Center, new Vector2(-120f, 0f), new Vector2(110f, 110f));
         screen.txtCoinReward = UiKit.Label(reward.Transform, "Amount", "100", UiKit.Center, new Vector2(60f, 0f), new Vector2(260f, 120f), 96f, TextAlignment.MiddleLeft, UiKit.Primary);
 
-        screen.btnAds = UiKit.Button(panel.Transform, "BtnAds", "WATCH AD  +300", UiKit.Center, new Vector2(0f, 360f), new Vector2(720f, 190f), UiKit.Positive, 68f);
+        screen.btnAds = UiKit.Button(panel.Transform, "BtnAds", "WATCH AD  +300", UiKit.Center, new Vector2(0f, 305f), new Vector2(720f, 190f), UiKit.Positive, 68f);
         screen.btnAds.OnClick.AddListener(screen.OnClick_Ads);
-        screen.btnGet100 = UiKit.Button(panel.Transform, "BtnGet100", "CLAIM 100", UiKit.Center, new Vector2(0f, 580f), new Vector2(620f, 180f));
+        screen.btnGet100 = UiKit.Button(panel.Transform, "BtnGet100", "CLAIM 100", UiKit.Center, new Vector2(0f, 520f), new Vector2(620f, 180f));
         screen.btnGet100.OnClick.AddListener(screen.Clicked_Get100);
         screen.btnGet100.SceneObject.SetActive(false);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
 
@@ -79,8 +80,12 @@ public sealed class AdManager : SingletonMono<AdManager>
         return script.IsAlive() && script.IsReady();
     }
 
-    /// <summary>Shows a rewarded video; at most one callback runs: the failure one at once when none is available.</summary>
-    public static void Video_Show(Action? cb_success, Action? cb_fail)
+    /// <summary>
+    /// Shows a rewarded video; the failure callback runs at once when none is available, the
+    /// success one when the reward is earned, and <paramref name="cb_closed"/> when the video is
+    /// closed before its reward.
+    /// </summary>
+    public static void Video_Show(Action? cb_success, Action? cb_fail, Action? cb_closed = null)
     {
         var script = Instance?.rewardedVideoScript;
         if (!script.IsAlive())
@@ -89,7 +94,7 @@ public sealed class AdManager : SingletonMono<AdManager>
             ShowRewardedVideoScript.RunCallback(cb_fail);
             return;
         }
-        script.ShowRewardedVideo(cb_success, cb_fail);
+        script.ShowRewardedVideo(cb_success, cb_fail, cb_closed);
     }
 
     /// <summary>Whether an interstitial is loaded; when not, asks for one.</summary>
@@ -122,10 +127,24 @@ public sealed class AdManager : SingletonMono<AdManager>
     public static void Banner_Hide() => GameServices.Ads.HideBanner();
 
     /// <summary>Reads the two pacing delays from remote configuration (0 when absent).</summary>
+    /// <summary>The longest pacing delay a remote value may set: one day, in seconds.</summary>
+    public const float MaxPacingDelay = 86400f;
+
     public static void FetchRemoteConfig()
     {
-        delay_show_int_after_int = FirebaseManager.GetFloatValueRemoteConfig("delay_show_int_after_int", 0f);
-        delay_show_int_after_rv = FirebaseManager.GetFloatValueRemoteConfig("delay_show_int_after_rv", 0f);
+        delay_show_int_after_int = CheckedDelay("delay_show_int_after_int", delay_show_int_after_int);
+        delay_show_int_after_rv = CheckedDelay("delay_show_int_after_rv", delay_show_int_after_rv);
+    }
+
+    // A remote value outside 0 s to a day (or not a number) would stop interstitials for good or
+    // make the comparisons meaningless: it is refused and the delay in force kept.
+    private static float CheckedDelay(string key, float current)
+    {
+        float value = FirebaseManager.GetFloatValueRemoteConfig(key, 0f);
+        if (value >= 0f && value <= MaxPacingDelay) return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"AdManager: remote \"{key}\" {value} is not between 0 and {MaxPacingDelay} seconds; keeping {current}."));
+        return current;
     }
 
     internal static void ResetForTests()

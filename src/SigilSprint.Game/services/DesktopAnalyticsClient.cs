@@ -6,8 +6,9 @@ namespace SigilSprint.Game.Services;
 
 /// <summary>
 /// Analytics on the desktop: every event becomes one JSON line in a file of the data folder
-/// ({"time":"…Z","name":"Level_Start","params":{"param":"12"}}), written on a worker thread.
-/// Without a file the events are kept in memory. The dependency check always succeeds, on a
+/// ({"time":"…Z","name":"Level_Start","params":{"param":"12"}}), written by the file's own writer
+/// thread, synced at most once a second and on <see cref="Flush"/>, rotated at 1 MB with one old
+/// file kept (see <see cref="JsonLinesFile"/>). Without a file the events are kept in memory. The dependency check always succeeds, on a
 /// worker thread, as a platform client's would.
 /// </summary>
 public sealed class DesktopAnalyticsClient : IAnalyticsClient

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
@@ -67,19 +68,29 @@ public sealed class GameInitialManager : SingletonMono<GameInitialManager>
         if (settingJson == null)
         {
             errorConfig = true;
-            return;
+            Log.Error("GameInitialManager: no build settings are linked; the services start with the defaults.");
         }
-        try
+        else
         {
-            initSettingData = BuildSettings.Parse(settingJson.text);
-            if (initSettingData == null) errorConfig = true;
+            try
+            {
+                initSettingData = BuildSettings.Parse(settingJson.text);
+                if (initSettingData == null)
+                {
+                    errorConfig = true;
+                    Log.Error("GameInitialManager: the build settings are empty; the services start with the defaults.");
+                }
+            }
+            catch (JsonException e)
+            {
+                // The reader names the path of the bad field, never its value.
+                Log.Error("GameInitialManager Exception:" + e.Message);
+                errorConfig = true;
+            }
         }
-        catch (JsonException e)
-        {
-            // The reader names the path of the bad field, never its value.
-            Log.Error("GameInitialManager Exception:" + e.Message);
-            errorConfig = true;
-        }
+        // Unreadable settings are a build fault, not the player's: the game goes on with the
+        // defaults the other readers of the settings use, rather than wait on the loading screen.
+        if (errorConfig) initSettingData ??= new InitialSettingData();
     }
 
     public IEnumerator RoutineInitService()
@@ -88,7 +99,6 @@ public sealed class GameInitialManager : SingletonMono<GameInitialManager>
         if (errorConfig)
         {
             ShowLog("Cannot Initial any Service dueto Error setting Json, please drag BuildGame/BuildSetting.json to GameInitialManager->settingJson");
-            yield break;
         }
         InitialService();
     }
@@ -134,7 +144,12 @@ public sealed class GameInitialManager : SingletonMono<GameInitialManager>
     {
         Development.Log("GameInitialManager->OnRemoteConfigFetchComplete:" + (result ? "True" : "False"), LogType.Warning);
         AdManager.FetchRemoteConfig();
-        Gameplay.slowMotionFactor = FirebaseManager.GetFloatValueRemoteConfig("slowMotionFactor", SlowMotionFactorFallback);
+        float factor = FirebaseManager.GetFloatValueRemoteConfig("slowMotionFactor", SlowMotionFactorFallback);
+        // 0, a negative value or not a number would freeze the world while enemies are active;
+        // above 1 slow motion would speed it up past winning. Such a value is refused.
+        if (factor > 0f && factor <= 1f) Gameplay.slowMotionFactor = factor;
+        else Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"GameInitialManager: remote \"slowMotionFactor\" {factor} is not above 0 and at most 1; keeping {Gameplay.slowMotionFactor}."));
     }
 
     public void ShowLog(string log)

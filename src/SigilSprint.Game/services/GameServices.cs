@@ -29,7 +29,7 @@ public static class GameServices
         ArgumentNullException.ThrowIfNull(options);
         var folder = options.DataFolder;
         Analytics = new DesktopAnalyticsClient(InFolder(folder, DesktopAnalyticsClient.FileName));
-        RemoteConfig = new LocalRemoteConfigClient(InFolder(folder, LocalRemoteConfigClient.FileName));
+        RemoteConfig = new LocalRemoteConfigClient(InFolder(folder, LocalRemoteConfigClient.FileName), LocalRemoteConfigClient.ReadShipped());
         Attribution = new LocalAttributionClient(InFolder(folder, LocalAttributionClient.FileName));
         Ads = new HouseAdNetwork(options.AdPresenter);
         Social = new DesktopSocialClient(folder);

@@ -54,7 +54,8 @@ public sealed class GeoCountry : SingletonMono<GeoCountry>
             Log.Warning(answer.Error);
             yield break;
         }
-        Log.Info(ForLog(answer.Body));
+        // The reply carries the public address, the city and coordinates: none of it goes into
+        // the log, only the country code below.
         IPInfo? info;
         try
         {
@@ -70,8 +71,7 @@ public sealed class GeoCountry : SingletonMono<GeoCountry>
             Log.Warning("GeoCountry: the answer is empty");
             yield break;
         }
-        Log.Info("country =" + info.country);
-        Log.Info("countryCode =" + info.countryCode);
+        Log.Info("countryCode =" + ForLog(info.countryCode ?? ""));
     }
 
     /// <summary>An absolute https address without credentials, or why the setting is not one.</summary>

@@ -22,4 +22,7 @@ public interface IAdPresenter
 
     /// <summary>Advances the countdown by the frame's real time.</summary>
     void Update(float realSeconds);
+
+    /// <summary>Escape while a full-screen ad is up: it may close the ad as its close button would.</summary>
+    void OnBackKey() { }
 }

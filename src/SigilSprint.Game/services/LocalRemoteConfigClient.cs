@@ -4,15 +4,20 @@ using System.Text.Json;
 namespace SigilSprint.Game.Services;
 
 /// <summary>
-/// Remote configuration on the desktop: the registered defaults, overridden by the values of an
-/// optional local JSON file ({"slowMotionFactor": 0.06, ...}) that each fetch reads on a worker
-/// thread. No file (or no path) is a fetch that brings nothing new; a file that cannot be read
-/// or is not a JSON object fails the fetch and the active values stay as they were.
+/// Remote configuration on the desktop: the registered defaults, overridden by the values the build
+/// ships as its remote values ("BuildGame/RemoteConfig.json": what a live configuration service
+/// would serve), in turn overridden by the values of an optional local JSON file
+/// ({"slowMotionFactor": 0.06, ...}) that each fetch reads on a worker thread. No file (or no
+/// path) is a fetch that brings the shipped values; a file that cannot be read or is not a JSON
+/// object fails the fetch and the active values stay as they were.
 /// </summary>
 public sealed class LocalRemoteConfigClient : IRemoteConfigClient
 {
     /// <summary>The override file's name in the data folder.</summary>
     public const string FileName = "remote_config.json";
+
+    /// <summary>The build's remote values under content/, and their logical name in the assembly.</summary>
+    public const string ShippedResourceFile = "BuildGame/RemoteConfig.json";
 
     // A tuning file is a few lines; anything this big is not one.
     private const long MaxFileBytes = 1 << 20;
@@ -23,9 +28,38 @@ public sealed class LocalRemoteConfigClient : IRemoteConfigClient
     private Dictionary<string, string>? fetched;
     private RemoteConfigInfo info = new(LastFetchStatus.Pending, FetchFailureReason.None);
     private RemoteConfigSettings settings;
+    private readonly Dictionary<string, string> shipped;
 
     /// <param name="overridePath">The JSON file of remote values; null when there is none.</param>
-    public LocalRemoteConfigClient(string? overridePath = null) => OverridePath = overridePath;
+    /// <param name="shippedValues">The build's remote values, which the file's values override; none: only the file's.</param>
+    public LocalRemoteConfigClient(string? overridePath = null, IReadOnlyDictionary<string, string>? shippedValues = null)
+    {
+        OverridePath = overridePath;
+        shipped = shippedValues == null ? new(StringComparer.Ordinal) : new(shippedValues, StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// The remote values shipped in the game assembly; empty, with an error line, when they are
+    /// missing or unreadable (then only the defaults and the local file count).
+    /// </summary>
+    public static Dictionary<string, string> ReadShipped()
+    {
+        var text = Data.GameTables.ReadEmbedded(ShippedResourceFile);
+        if (text == null)
+        {
+            Engine.Log.Error("Remote values '" + ShippedResourceFile + "' are missing from the game; only the defaults apply.");
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+        try
+        {
+            return ParseValues(text.text, ShippedResourceFile);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            Engine.Log.Error("Remote values '" + ShippedResourceFile + "' are unreadable: " + e.Message + " Only the defaults apply.");
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+    }
 
     public string? OverridePath { get; }
 
@@ -55,7 +89,8 @@ public sealed class LocalRemoteConfigClient : IRemoteConfigClient
             Dictionary<string, string> values;
             try
             {
-                values = ReadOverrides(OverridePath);
+                values = new Dictionary<string, string>(shipped, StringComparer.Ordinal);
+                foreach (var (key, value) in ReadOverrides(OverridePath)) values[key] = value;
             }
             catch
             {
@@ -136,8 +171,14 @@ public sealed class LocalRemoteConfigClient : IRemoteConfigClient
         if (path == null || !File.Exists(path)) return values;
         var length = new FileInfo(path).Length;
         if (length > MaxFileBytes) throw new InvalidDataException("Remote values file " + path + " is " + length + " bytes; at most " + MaxFileBytes + " are read.");
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("Remote values file " + path + " does not hold a JSON object.");
+        return ParseValues(File.ReadAllText(path), path);
+    }
+
+    private static Dictionary<string, string> ParseValues(string text, string source)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("Remote values file " + source + " does not hold a JSON object.");
         foreach (var member in doc.RootElement.EnumerateObject())
         {
             var v = member.Value;

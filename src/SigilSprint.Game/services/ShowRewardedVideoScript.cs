@@ -16,6 +16,12 @@ public sealed class ShowRewardedVideoScript : Behaviour
 
     public Action? callback_fail;
 
+    /// <summary>
+    /// Runs when the video is closed before its reward: the screens that turned their buttons off
+    /// for the video get them back (otherwise they stay off for good).
+    /// </summary>
+    public Action? callback_closed;
+
     private IAdNetworkClient? client;
 
     private IAdNetworkClient Client => client ?? GameServices.Ads;
@@ -42,13 +48,14 @@ public sealed class ShowRewardedVideoScript : Behaviour
         return false;
     }
 
-    public void ShowRewardedVideo(Action? cb_success, Action? cb_fail)
+    public void ShowRewardedVideo(Action? cb_success, Action? cb_fail, Action? cb_closed = null)
     {
         // A request in the frame the controller was made must still hear its outcome.
         Subscribe();
         Log.Info("ShowRewardedVideoScript: rewarded video requested");
         callback_success = cb_success;
         callback_fail = cb_fail;
+        callback_closed = cb_closed;
         FirebaseManager.Send_Event("RewardVideo", "Request");
         var c = Client;
         if (c.IsRewardedVideoAvailable())
@@ -68,6 +75,7 @@ public sealed class ShowRewardedVideoScript : Behaviour
         // Cleared before the call: a callback that asks for the next video keeps its own pair.
         callback_success = null;
         callback_fail = null;
+        callback_closed = null;
         RunCallback(success);
         try
         {
@@ -85,6 +93,7 @@ public sealed class ShowRewardedVideoScript : Behaviour
         var fail = callback_fail;
         callback_success = null;
         callback_fail = null;
+        callback_closed = null;
         RunCallback(fail);
     }
 
@@ -180,6 +189,12 @@ public sealed class ShowRewardedVideoScript : Behaviour
     private void OnClosed()
     {
         Log.Info("ShowRewardedVideoScript: ad closed");
+        // Closed before the reward: the closed callback runs once. The success callback stays, so
+        // a network that reports the reward after the close still pays it.
+        var closed = callback_closed;
+        callback_closed = null;
+        callback_fail = null;
+        RunCallback(closed);
         FirebaseManager.Send_Event("RewardVideo", "Closed");
     }
 

@@ -13,7 +13,9 @@ namespace SigilSprint.Graphics;
 /// textures; then, on the screen, every other enabled camera in depth order inside the 9:16
 /// letterbox, the UI canvases on top and the stroke lines over all. The letterbox comes from the
 /// framebuffer size (GetRenderWidth/Height), which is what pixels are drawn in even where a
-/// scaled desktop makes it differ from the window size.
+/// scaled desktop makes it differ from the window size. At a resolution scale other than 1
+/// (<see cref="QualitySettings.ResolutionScale"/>) the screen's cameras draw into a texture of that
+/// share of the view, stretched over it before the UI.
 /// </summary>
 internal sealed class WindowRenderer : IFrameSystem, IDisposable
 {
@@ -28,6 +30,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     private readonly UiPass uiPass;
     private readonly StrokePass strokePass = new();
     private readonly List<IStrokeLine> strokes = new();
+    private readonly ScaledWorldTarget scaledWorld = new();
     private int frames;
     private string? capturePath;
 
@@ -65,6 +68,9 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
             (int)MathF.Round(box.ViewportSize.X), (int)MathF.Round(box.ViewportSize.Y));
 
         DrawTextureCameras(world);
+        float scale = world.Quality.ResolutionScale;
+        bool scaled = MathF.Abs(scale - 1f) > 0.001f && !screen.IsEmpty;
+        if (scaled) DrawScaledWorld(world, screen, scale);
 
         RlImage captured = default;
         bool haveCapture = false;
@@ -72,12 +78,19 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         try
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var cameras = world.Cameras;
-            for (int i = 0; i < cameras.Length; i++)
+            if (scaled)
             {
-                var camera = cameras[i];
-                if (camera.TargetTexture != null) continue;
-                worldPass.Draw(world, camera, screen.Sub(camera.Rect), width, height);
+                scaledWorld.DrawTo(screen);
+            }
+            else
+            {
+                var cameras = world.Cameras;
+                for (int i = 0; i < cameras.Length; i++)
+                {
+                    var camera = cameras[i];
+                    if (camera.TargetTexture != null) continue;
+                    worldPass.Draw(world, camera, screen.Sub(camera.Rect), width, height);
+                }
             }
             Raylib.BeginScissorMode(screen.X, screen.Y, screen.Width, screen.Height);
             // The overlay is flat: mirrored UI elements and strokes of any direction must not be culled.
@@ -151,6 +164,28 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         }
     }
 
+    private void DrawScaledWorld(RenderWorld world, PixelViewport screen, float scale)
+    {
+        var target = scaledWorld.Ensure(screen.Width, screen.Height, scale);
+        Raylib.BeginTextureMode(target);
+        try
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var whole = new PixelViewport(0, 0, scaledWorld.Width, scaledWorld.Height);
+            var cameras = world.Cameras;
+            for (int i = 0; i < cameras.Length; i++)
+            {
+                var camera = cameras[i];
+                if (camera.TargetTexture != null) continue;
+                worldPass.Draw(world, camera, whole.Sub(camera.Rect), scaledWorld.Width, scaledWorld.Height);
+            }
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+    }
+
     private void WriteCapture(GameEngine engine, RlImage image)
     {
         string path = capturePath!;
@@ -179,6 +214,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         meshes.Dispose();
         textures.Dispose();
         targets.Dispose();
+        scaledWorld.Dispose();
         shader.Dispose();
     }
 }

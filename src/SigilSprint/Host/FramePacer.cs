@@ -15,7 +15,7 @@ internal sealed class FramePacer
     private const double SpinSeconds = 0.0015;
 
     private readonly Stopwatch watch = Stopwatch.StartNew();
-    private readonly double frameSeconds;
+    private double frameSeconds;
     private double frameStart;
     private double nextDue;
     private double busyTotal;
@@ -26,6 +26,14 @@ internal sealed class FramePacer
     public FramePacer(double framesPerSecond) => frameSeconds = 1.0 / framesPerSecond;
 
     public int Frames { get; private set; }
+
+    public double FramesPerSecond => 1.0 / frameSeconds;
+
+    /// <summary>Holds to a new rate from the next frame on; a rate of 0 or less is ignored.</summary>
+    public void SetFramesPerSecond(double framesPerSecond)
+    {
+        if (framesPerSecond > 0.0) frameSeconds = 1.0 / framesPerSecond;
+    }
 
     public double ElapsedSeconds => watch.Elapsed.TotalSeconds;
 

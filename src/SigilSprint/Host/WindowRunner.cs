@@ -3,6 +3,7 @@ using SigilSprint.Audio;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Graphics;
 using SigilSprint.Input;
@@ -26,21 +27,25 @@ internal static class WindowRunner
     public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
     {
         var logger = engine.Logger;
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        string? noDisplay = DisplayProbe.WhyNoDisplay(out var probe);
         if (noDisplay != null)
         {
             logger.Error($"The window could not be opened: {noDisplay}. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
             return GameHost.ExitNoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(logger, why => NoWindowAndExit(engine, why));
         // High-DPI stays off: raylib 5.5 mis-scales the framebuffer and the mouse with it on some desktops.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The probe's connection stays open until the window library holds its own (see DisplayProbe).
+        using (probe) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            RaylibLog.Detach();
             logger.Error("The window could not be opened: SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa).");
             return GameHost.ExitNoWindow;
         }
+        RaylibLog.WindowOpened();
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         WindowIcon.Apply();
         var windowState = new WindowState(engine.Settings, logger);
@@ -53,6 +58,7 @@ internal static class WindowRunner
         IAudioBackend audio = new SilentAudioBackend();
         GameFont? font = null;
         WindowRenderer? renderer = null;
+        RaylibWindowInput? windowInput = null;
         try
         {
             var shader = LitShader.Load();
@@ -66,27 +72,55 @@ internal static class WindowRunner
 
             var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
             AudioSystem.Of(engine).Backend = audio;
-            InputSystem.Of(engine).Source = new RaylibInputSource();
+            windowInput = new RaylibWindowInput(logger);
+            InputSystem.Of(engine).Source = new RaylibInputSource(windowInput);
             // The automatic player takes the pointer over, so it draws through the same path as the mouse.
             var autoplay = AutoplayRun.Start(engine, options);
             UISystem.Of(engine).FontMetrics = font;
+            RenderWorld.Of(engine).Quality.ScreenDpi = MonitorDpi();
             renderer = new WindowRenderer(shader, font);
+            var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
 
-            return Loop(engine, options, renderer, autoplay, windowState);
+            int code = Loop(engine, options, renderer, autoplay, windowState);
+            if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
+            return code;
         }
         finally
         {
             // The engine outlives the window: its objects go later and must find no raylib behind them.
             AudioSystem.Of(engine).Backend = new SilentAudioBackend();
             InputSystem.Of(engine).Source = null;
+            windowInput?.Dispose();
             renderer?.Dispose();
             font?.Dispose();
             if (audio is IDisposable d) d.Dispose();
             Raylib.CloseWindow();
+            RaylibLog.Detach();
         }
+    }
+
+    /// <summary>
+    /// Raylib's platform layer failed inside InitWindow, which would go on into a crash: says why,
+    /// writes what the store holds and ends the process with the no-window code. Nothing of the
+    /// game has run yet, so there is nothing else to save.
+    /// </summary>
+    private static void NoWindowAndExit(GameEngine engine, string why)
+    {
+        var logger = engine.Logger;
+        logger.Error($"The window could not be opened ({why}): the display {Environment.GetEnvironmentVariable("DISPLAY")} refused it. SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa), or --headless.");
+        try
+        {
+            engine.Settings.Flush();
+        }
+        catch (Exception e)
+        {
+            logger.Error($"Flushing stored settings failed: {e.Message}");
+        }
+        logger.Info($"SigilSprint stopped with exit code {GameHost.ExitNoWindow} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
+        Environment.Exit(GameHost.ExitNoWindow);
     }
 
     private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState)
@@ -94,10 +128,13 @@ internal static class WindowRunner
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
+        var quality = RenderWorld.Of(engine).Quality;
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
         while (pacer.Frames < limit && !engine.QuitRequested && !Raylib.WindowShouldClose() && autoplay?.IsFinished != true)
         {
+            // The game's graphics profile may ask for another rate.
+            if (quality.TargetFrameRate > 0 && quality.TargetFrameRate != (int)Math.Round(pacer.FramesPerSecond)) pacer.SetFramesPerSecond(quality.TargetFrameRate);
             pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -127,5 +164,14 @@ internal static class WindowRunner
             return GameHost.ExitErrorsLogged;
         }
         return GameHost.ExitOk;
+    }
+
+    /// <summary>The monitor's dots per inch from its pixel and physical widths; 0 when the monitor does not say.</summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        int pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 }

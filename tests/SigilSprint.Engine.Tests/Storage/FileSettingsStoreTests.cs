@@ -176,6 +176,11 @@ public class FileSettingsStoreTests
         { "int stored as text", Encoding.UTF8.GetBytes("{\"strings\":{},\"ints\":{\"coins\":\"12\"}}") },
         { "unknown top member", Encoding.UTF8.GetBytes("{\"strings\":{},\"ints\":{},\"floats\":{\"a\":1.5}}") },
         { "key in both kinds", Encoding.UTF8.GetBytes("{\"strings\":{\"coins\":\"x\"},\"ints\":{\"coins\":1}}") },
+        { "bad UTF-8 inside a string", [.. "{\"strings\":{\"name\":\"A"u8, 0xC3, 0x28, .. "na\"},\"ints\":{}}"u8] },
+        { "half a surrogate pair in a key", Encoding.UTF8.GetBytes("{\"strings\":{\"\\ud800\":\"x\"},\"ints\":{}}") },
+        { "half a surrogate pair in a value", Encoding.UTF8.GetBytes("{\"strings\":{\"name\":\"\\udc00\"},\"ints\":{}}") },
+        { "nested a thousand deep", Encoding.UTF8.GetBytes("{\"strings\":" + new string('[', 1000) + new string(']', 1000) + "}") },
+        { "over a megabyte", Encoding.UTF8.GetBytes("{\"strings\":{\"name\":\"" + new string('a', FileSettingsStore.MaxFileBytes) + "\"},\"ints\":{}}") },
     };
 
     [Theory]

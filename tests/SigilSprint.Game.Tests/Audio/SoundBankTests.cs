@@ -94,10 +94,10 @@ public sealed class SoundBankTests
 
         foreach (var s in Enum.GetValues<SFX>())
         {
-            if (s == SFX.TOTAL) Assert.Null(manager.soundsDic[(int)s]);
+            if (s == SFX.TOTAL) Assert.False(manager.soundsDic.ContainsKey((int)s));
             else Assert.Equal(s.ToString(), manager.soundsDic[(int)s]?.Name);
         }
-        Assert.Equal(1, world.Log.Count(LogLevel.Warning, "Resource not found"));
+        Assert.Equal(0, world.Engine.Logger.WarningCount);
         Assert.Equal(0, world.Engine.Logger.ErrorCount);
     }
 

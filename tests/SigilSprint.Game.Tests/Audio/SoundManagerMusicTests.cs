@@ -56,26 +56,26 @@ public sealed class SoundManagerMusicTests
     }
 
     [Fact]
-    public void Every_name_is_loaded_under_its_id_and_the_absent_marker_leaves_an_empty_entry()
+    public void Every_name_is_loaded_under_its_id_and_the_count_marker_is_no_clip()
     {
         using var sound = new SoundWorld();
         var dic = sound.Manager.soundsDic;
 
-        Assert.Equal(20, dic.Count);
+        Assert.Equal(19, dic.Count);
         foreach (var s in Enum.GetValues<SFX>())
         {
-            if (s == SFX.TOTAL) Assert.Null(dic[(int)s]);
+            if (s == SFX.TOTAL) Assert.False(dic.ContainsKey((int)s));
             else Assert.Equal(s.ToString(), dic[(int)s]?.Name);
         }
-        Assert.True(sound.World.Log.Contains(LogLevel.Warning, "Resource not found: TOTAL"));
+        Assert.False(sound.World.Log.Contains(LogLevel.Warning, "Resource not found"));
 
-        // The empty entry still starts a channel; an unknown id does nothing.
+        // The marker and an unknown id play nothing.
         SoundManager.Play_SFX(SFX.TOTAL);
-        Assert.Equal("- (none) - - - - -", sound.EffectChannels());
+        Assert.Equal("- - - - - - -", sound.EffectChannels());
         sound.Manager.play(42, true, true, true, 1f, 1f);
         sound.Manager.playMusic(42, true);
         Assert.False(sound.Channel(CHANNEL_MUSIC_1).IsPlaying);
-        Assert.Equal("- (none) - - - - -", sound.EffectChannels());
+        Assert.Equal("- - - - - - -", sound.EffectChannels());
     }
 
     [Fact]

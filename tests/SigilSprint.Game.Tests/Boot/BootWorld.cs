@@ -37,8 +37,8 @@ internal sealed class BootWorld : IDisposable
         Engine.Scenes.AddToBuild(GameScenes.BootSceneName, scene =>
         {
             BootScene.Build(scene);
-            // Without its settings the start-up never reaches its last step.
-            if (holdServices) Engine.FindComponent<GameInitialManager>(includeInactive: true)!.settingJson = null;
+            // Switched off, the start-up never runs until the test releases it.
+            if (holdServices) Engine.FindComponent<GameInitialManager>(includeInactive: true)!.Enabled = false;
         });
         Engine.Scenes.AddToBuild(GameScenes.PlaySceneName, scene =>
         {

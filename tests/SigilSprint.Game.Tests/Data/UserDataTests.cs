@@ -125,4 +125,44 @@ public sealed class UserDataTests
         foreach (var id in new[] { 0, 1, 2, -1 }) d.Shout_equip(id);
         Assert.Equal(before, d.ToJSonString());
     }
+
+    [Theory]
+    [InlineData("\"level\":2147483647", 2147483646, 100, 0)]
+    [InlineData("\"level\":0", 1, 100, 0)]
+    [InlineData("\"level\":-7", 1, 100, 0)]
+    [InlineData("\"_coin\":-1", 1, 0, 0)]
+    [InlineData("\"_spincoin\":-2147483648", 1, 100, 0)]
+    [InlineData("\"_spincoin\":99", 1, 100, 3)]
+    public void Stored_numbers_out_of_range_are_clamped_with_one_warning(string member, int level, int coins, int spinCoins)
+    {
+        using var world = new HeadlessWorld();
+        var d = UserDataBase.FromJSonString<UserData>("{" + member + "}")!;
+
+        Assert.Equal((level, coins, spinCoins), (d.level, d.coin, d.spincoin));
+        var warning = Assert.Single(world.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(member.Split(':')[0].Trim('"'), warning.Message);
+    }
+
+    [Fact]
+    public void Numbers_in_range_load_without_a_warning()
+    {
+        using var world = new HeadlessWorld();
+        var d = UserDataBase.FromJSonString<UserData>("{\"level\":2147483646,\"_coin\":2147483647,\"_spincoin\":3,\"key\":3}")!;
+        Assert.Equal((2147483646, 2147483647, 3, 3), (d.level, d.coin, d.spincoin, d.key));
+        Assert.Empty(world.Log.Lines);
+    }
+
+    [Fact]
+    public void Wins_and_rewards_at_the_top_of_the_range_stay_there_instead_of_wrapping()
+    {
+        var d = new UserData { level = UserData.MaxLevel, coin = int.MaxValue - 5 };
+        d.level = UserData.NextLevel(d.level);
+        d.AddCoins(100);
+        Assert.Equal((UserData.MaxLevel, int.MaxValue), (d.level, d.coin));
+        Assert.Equal(2, UserData.NextLevel(-3));
+
+        d.AddCoins(int.MinValue);
+        d.spincoin = -1;
+        Assert.Equal((0, 0), (d.coin, d.spincoin));
+    }
 }

@@ -116,6 +116,32 @@ public sealed class FeverTests
     }
 
     [Fact]
+    public void An_enemy_the_fever_runner_knocks_down_leaves_the_active_list_so_fever_ends_when_its_time_is_up()
+    {
+        using var play = FeverLevel();
+        var runner = play.Runner;
+        var fever = runner.fever!;
+        var level = play.Level;
+        fever.count = fever.Max;
+        play.Step();
+        Assert.True(fever.isFeverON);
+        var enemy = level.enemyList[10];
+        enemy.ActivePattern();
+        Assert.Contains(enemy, level.enemyActiveList);
+        play.StepUntil(() => fever.isFeverGoingToEnd, maxFrames: 1300, what: "the end of the countdown");
+        Assert.True(fever.isFeverON);
+
+        // The runner meets it: the touch kills it, as fever does.
+        enemy.Transform.Position = runner.Transform.Position + new Vector3(1f, 0f, 1f);
+        play.Step(2);
+
+        Assert.Equal(EnemyControl.State.Die, enemy.stateCur);
+        Assert.DoesNotContain(enemy, level.enemyActiveList);
+        Assert.False(fever.isFeverON);
+        Assert.Equal(0f, fever.count);
+    }
+
+    [Fact]
     public void The_countdown_runs_on_real_seconds_even_while_the_clock_is_stopped()
     {
         using var play = FeverLevel();

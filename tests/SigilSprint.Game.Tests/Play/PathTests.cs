@@ -118,10 +118,27 @@ public sealed class PathTests
         late.SetNote(shortPath.pathArray[0], false);
         late.SetDistanceBegin();
         Assert.Equal(new Vector3(5, 0, 8), late.Transform.Position);
-        Assert.True(world.Log.Contains(LogLevel.Info, new string('e', 42)));
         world.Step();
         late.UpdateGame();
         Assert.Equal(new Vector3(5, 0, 8), late.Transform.Position);
+    }
+
+    [Fact]
+    public void The_key_waiting_at_the_end_says_so_only_at_debug_level_which_the_log_drops_by_default()
+    {
+        using var world = new HeadlessWorld();
+        var path = Path(new Vector3(5, 0, 0), new Vector3(5, 0, 8));
+        var key = new SceneObject("Key").AddComponent<KeyControl>();
+        key.Init();
+        key.SetNote(path.pathArray[0], false);
+        key.SetDistanceBegin();
+        for (int i = 0; i < 10; i++) key.SetNote(path.pathArray[1], false);
+        Assert.Empty(world.Log.Lines);
+
+        world.Engine.Logger.MinimumLevel = LogLevel.Debug;
+        key.SetNote(path.pathArray[1], false);
+        Assert.Equal((LogLevel.Debug, new string('e', 42)), Assert.Single(world.Log.Lines));
+        Assert.Equal(0, world.Engine.Logger.WarningCount + world.Engine.Logger.ErrorCount);
     }
 
     [Fact]
@@ -181,5 +198,20 @@ public sealed class PathTests
         play.StepUntil(() => play.Gameplay.gameplayScore.isGetKey, what: "the key");
         Assert.False(key.SceneObject.ActiveSelf);
         Assert.True(Vector3.Distance(play.Runner.Transform.Position, new Vector3(0, 0, 20)) < 0.5f + 10f / 60f);
+    }
+
+    [Fact]
+    public void A_level_without_path_nodes_ends_the_attempt_with_an_error_line()
+    {
+        var data = PlayWorld.StraightLevel();
+        data.path.Clear();
+        using var play = RunnerFixture.Loaded(data);
+
+        play.Step(2);
+
+        Assert.True(play.Log.Contains(LogLevel.Error, "has no path nodes; the attempt ends."));
+        Assert.False(play.Gameplay.IsPlaying());
+        Assert.Equal(Gameplay.StateGame.Die, play.Gameplay.stateGameCur);
+        Assert.Contains(play.Analytics.Events, e => e.StartsWith("Level_Lose", StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SigilSprint.Engine;
 using SigilSprint.Engine.UI;
+using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Screens;
 
@@ -56,6 +57,21 @@ public class CurrencyBarTests
         world.Show<UICoin>(GUIName.UICoinHandler, false);
         Assert.False(bar.spinCoinHolder.ActiveSelf);
         Assert.True(bar.keyHolder.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_after_a_win_without_a_spin_coin_shows_the_spin_coins_held_and_no_key_slot()
+    {
+        using var world = new MetaWorld(new UserData { _spincoin = 2 });
+        var bar = world.ShowRewardLayers();
+        // A key level without a spin coin: its win screen shows the bar that way, and it stays up into the next level.
+        UICoin.ShowWithGroups(spinCoins: false, key: true);
+        Assert.False(bar.spinCoinHolder!.ActiveSelf);
+
+        world.Show<UIMainMenu>(GUIName.UIMainMenuHandler);
+        Assert.True(bar.spinCoinHolder.ActiveInHierarchy);
+        Assert.Equal([true, true, false], bar.spinCoins.Select(s => s.Enabled));
+        Assert.False(bar.keyHolder!.ActiveSelf);
     }
 
     [Fact]

@@ -219,4 +219,23 @@ public class KeyChestTests
         Assert.Null(chest.skinObject);
         Assert.False(world.Log.Contains(LogLevel.Info, "Unlock Item"));
     }
+
+    [Fact]
+    public void An_advertisement_closed_before_its_reward_gives_the_button_back_and_unlocks_nothing()
+    {
+        var (world, chest) = Opened(new UserData { key = 3 });
+        using var _ = world;
+        var network = world.WithAds();
+        ((HeadlessAdPresenter)network.Presenter!).CloseEarly = true;
+        world.StepUntil(() => chest.btnNoThanks!.SceneObject.ActiveSelf);
+        world.StepUntil(AdManager.Video_IsReady);
+        int character = world.Record.characterID;
+
+        world.Click(chest.btnAds!);
+        Assert.False(chest.btnAds!.Interactable);
+        world.StepSeconds(network.RewardedSeconds + 0.1f);
+
+        Assert.True(chest.btnAds.Interactable);
+        Assert.Equal(character, world.Record.characterID);
+    }
 }

@@ -234,6 +234,38 @@ public class LuckyWheelTests
     }
 
     [Fact]
+    public void An_advertisement_closed_before_its_reward_gives_the_buttons_back_without_spins()
+    {
+        var (world, screen, _) = Opened(new UserData { _spincoin = 0 });
+        using var w = world;
+        var presenter = new HeadlessAdPresenter { CloseEarly = true };
+        var network = world.WithAds();
+        network.Presenter = presenter;
+        world.StepUntil(AdManager.Video_IsReady);
+        world.Click(screen.btnAds!);
+        Assert.Equal(1, presenter.ShowCount);
+        world.StepUntil(() => !presenter.IsShowing);
+        world.Step();
+
+        Assert.Equal(0, world.Record.spincoin);
+        Assert.True(screen.btnNoThanks!.Interactable, "the player can still leave the wheel");
+        Assert.True(screen.btnAds!.Interactable);
+        world.Click(screen.btnNoThanks!);
+        Assert.True(world.Status(GUIName.UILoadingHandler) is GUIStatus.Showing or GUIStatus.Showed);
+    }
+
+    [Fact]
+    public void The_spin_caption_counts_the_spin_coin_as_the_wheel_starts_turning()
+    {
+        var (world, screen, wheel) = Opened(new UserData { _spincoin = 3, spinTurnToJackpot = 8 });
+        using var _ = world;
+        Assert.EndsWith("x3", screen.txtSpin!.Content);
+        world.Click(screen.btnSpin!);
+        Assert.True(wheel.IsSpinning);
+        Assert.EndsWith("x2", screen.txtSpin.Content);
+    }
+
+    [Fact]
     public void No_thanks_leaves_through_the_loading_screen_into_the_next_level_with_an_interstitial_request()
     {
         var (world, screen, _) = Opened(new UserData { _spincoin = 0 });
@@ -262,5 +294,23 @@ public class LuckyWheelTests
         Assert.Equal(cheats ? 1 : 0, world.Log.Contains(LogLevel.Info, "randomIndex: ") ? 1 : 0);
         Assert.Equal(3, world.Record.spincoin);
         Assert.Equal(5, world.Record.spinTurnToJackpot);
+    }
+
+    [Fact]
+    public void An_advertisement_closed_before_its_reward_gives_the_buttons_back_and_no_coins()
+    {
+        var (world, screen, _) = Opened(new UserData { _spincoin = 0 });
+        using var w = world;
+        var network = world.WithAds();
+        ((HeadlessAdPresenter)network.Presenter!).CloseEarly = true;
+        world.StepUntil(AdManager.Video_IsReady);
+        world.Click(screen.btnAds!);
+        Assert.False(screen.btnNoThanks!.Interactable);
+
+        world.StepSeconds(network.RewardedSeconds + 0.1f);
+
+        Assert.True(screen.btnAds!.Interactable && screen.btnNoThanks.Interactable && screen.btnSpin!.Interactable);
+        Assert.Equal(0, world.Record.spincoin);
+        Assert.True(Shown(screen.btnAds) && Shown(screen.btnNoThanks));
     }
 }

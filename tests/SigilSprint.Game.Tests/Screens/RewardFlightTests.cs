@@ -1,6 +1,9 @@
 using System.Numerics;
 using SigilSprint.Engine;
+using SigilSprint.Game.App;
+using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
+using SigilSprint.Game.Tests.App;
 using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.Tests.Screens;
@@ -204,6 +207,55 @@ public class RewardFlightTests
         Assert.Equal(1, chest.checks);
         Assert.Equal(3, chest.keyAtCheck);
         AssertNear(FakeChest.Slot, icon.Transform.Position);
+    }
+
+    /// <summary>What the settings file would hold if the process died now: the store writes every change at the end of its frame.</summary>
+    private static MemorySettingsStore KilledNow(GameEngine engine)
+    {
+        var settings = engine.Settings;
+        var copy = new MemorySettingsStore();
+        copy.SetString(GSystemBase._userDataKey, settings.GetString(GSystemBase._userDataKey));
+        foreach (var key in new[] { RewardLedger.CoinsKey, RewardLedger.SpinCoinsKey, RewardLedger.KeysKey })
+        {
+            if (settings.HasKey(key)) copy.SetInt(key, settings.GetInt(key));
+        }
+        return copy;
+    }
+
+    private static (int Coins, int SpinCoins, int Keys) StartAgain(MemorySettingsStore settings)
+    {
+        using var world = new HeadlessWorld(settings: settings);
+        GSystemBase.LoadUserData();
+        var r = GSystemBase.userData!;
+        return (r.coin, r.spincoin, r.key);
+    }
+
+    [Theory]
+    [InlineData(0.2f)] // coins landing, nothing saved yet
+    [InlineData(1.4f)] // the spin coin has landed and saved the record with part of the coins
+    [InlineData(1.7f)] // the coin flight has settled; only the key is in the air
+    [InlineData(4f)] // everything landed
+    public void A_run_killed_while_rewards_fly_gets_each_of_them_exactly_once_at_the_next_start(float killAfter)
+    {
+        MemorySettingsStore atKill;
+        var (world, fx, bar) = Flights(coins: 100, spinCoins: 1);
+        using (world)
+        {
+            bar.GetTheKey();
+            world.Record.key = 1;
+            GSystemBase.SaveUserData();
+            fx.Plus_Cash(300, new Vector3(540f, 1200f, 0f));
+            fx.Coin();
+            world.StepSeconds(0.3f);
+            fx.KeyBack();
+            world.StepSeconds(killAfter);
+            atKill = KilledNow(world.Engine);
+        }
+
+        Assert.Equal((400, 2, 2), StartAgain(atKill));
+        // Paid once: the ledger is spent and a further start finds the same record.
+        Assert.False(atKill.HasKey(RewardLedger.CoinsKey));
+        Assert.Equal((400, 2, 2), StartAgain(atKill));
     }
 
     [Fact]

@@ -144,6 +144,25 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_item_in_focus_is_named_under_the_preview_on_each_tab()
+    {
+        using var world = new ShopWorld();
+        var shop = world.Open();
+        Assert.Equal("RUNNER", shop.txtName!.Content);
+
+        // A locked character gets the focus, and so its name, without being selected.
+        world.Screens.Click(ShopWorld.Cell(shop, ShopType.Skin, 1).button!);
+        Assert.Equal("NINJA", shop.txtName.Content);
+        // The shout tab names the character on show until a shout is focused.
+        world.Screens.Click(shop.btnTabs[1]!);
+        Assert.Equal("NINJA", shop.txtName.Content);
+        world.Screens.Click(ShopWorld.Cell(shop, ShopType.Shout, 1).button!);
+        Assert.Equal("FIRE", shop.txtName.Content);
+        world.Screens.Click(shop.btnTabs[0]!);
+        Assert.Equal("NINJA", shop.txtName.Content);
+    }
+
+    [Fact]
     public void A_won_shout_goes_into_use_and_is_stored_so()
     {
         using var world = new ShopWorld();

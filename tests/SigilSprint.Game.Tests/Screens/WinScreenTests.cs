@@ -272,4 +272,25 @@ public class WinScreenTests
         world.StepSeconds(1.6f);
         Assert.True(win.thief!.ActiveSelf);
     }
+
+    [Fact]
+    public void An_advert_closed_before_its_reward_lights_its_button_again_and_pays_nothing_extra()
+    {
+        using var world = Won(coins: 0);
+        var network = world.WithAds();
+        ((HeadlessAdPresenter)network.Presenter!).CloseEarly = true;
+        world.Score();
+        var win = world.Show<UIWin>(GUIName.UIWinHandler);
+        AdManager.Video_IsReady();
+        world.Step(12);
+
+        world.Click(win.btnAds!);
+        Assert.True(win.isClaimAds);
+        world.StepSeconds(network.RewardedSeconds + 0.1f);
+        world.Step(12);
+
+        Assert.False(win.isClaimAds);
+        Assert.True(win.btnAds!.Interactable);
+        Assert.NotEqual(300, win.cashRewardAmount);
+    }
 }

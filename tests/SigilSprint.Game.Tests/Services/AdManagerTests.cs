@@ -99,6 +99,25 @@ public sealed class AdManagerTests
         Assert.False(w.Presenter.IsShowing);
     }
 
+    [Theory]
+    [InlineData(Viewer.ClosesEarly, 0, 1)]
+    [InlineData(Viewer.WatchesToTheEnd, 1, 0)]
+    public void A_video_closed_before_its_reward_runs_the_closed_callback_once_and_a_watched_one_does_not(Viewer viewer, int successes, int closes)
+    {
+        using var w = new ServiceWorld();
+        w.BuildServices();
+        AdManager.clockOverride = () => 100f;
+        AdManager.Video_IsReady();
+        Assert.True(AdManager.Video_IsReady());
+        w.Presenter.CloseEarly = viewer == Viewer.ClosesEarly;
+        int success = 0, fail = 0, closed = 0;
+
+        AdManager.Video_Show(() => success++, () => fail++, () => closed++);
+        w.StepSeconds(w.Ads.RewardedSeconds + 0.1f);
+
+        Assert.Equal((successes, 0, closes), (success, fail, closed));
+    }
+
     [Fact]
     public void Asking_for_a_video_that_is_not_there_requests_a_load_for_instance_0()
     {

@@ -25,7 +25,7 @@ public sealed class CountryLookupTests
     }
 
     [Fact]
-    public void The_answer_is_read_on_the_main_thread_and_its_country_logged()
+    public void The_answer_is_read_on_the_main_thread_and_only_its_country_code_logged()
     {
         using var w = new ServiceWorld();
         var answer = new TaskCompletionSource<HttpFetchResult>();
@@ -36,13 +36,16 @@ public sealed class CountryLookupTests
             "{\"status\":\"success\",\"country\":\"Germany\",\"countryCode\":\"DE\",\"lat\":52.52,\"lon\":13.4,\"query\":\"203.0.113.7\"}")));
         worker.Start();
         Assert.True(worker.Join(ServiceWorld.WorkerTimeout));
-        Assert.False(w.Log.Contains(LogLevel.Info, "country ="));
+        Assert.False(w.Log.Contains(LogLevel.Info, "countryCode ="));
 
         w.Step();
 
-        Assert.True(w.Log.Contains(LogLevel.Info, "{\"status\":\"success\",\"country\":\"Germany\""));
-        Assert.True(w.Log.Contains(LogLevel.Info, "country =Germany"));
         Assert.True(w.Log.Contains(LogLevel.Info, "countryCode =DE"));
+        // Nothing else of the reply: not the address, the place, the coordinates or the country's name.
+        foreach (var secret in new[] { "203.0.113.7", "52.52", "13.4", "Germany", "status" })
+        {
+            foreach (var (_, line) in w.Log.Lines) Assert.DoesNotContain(secret, line);
+        }
         Assert.Single(http.Requests);
     }
 

@@ -44,6 +44,69 @@ public sealed class RemoteValuesTests
         Assert.True(GameServices.RemoteConfig.ConfigSettings.IsDeveloperMode);
     }
 
+    [Theory]
+    [InlineData(null, 90f, 45f)]
+    [InlineData("{\"delay_show_int_after_int\": 20}", 20f, 45f)]
+    [InlineData("{\"delay_show_int_after_rv\": 0, \"delay_show_int_after_int\": 0}", 0f, 0f)]
+    public void The_build_ships_the_interstitial_pacing_and_a_local_file_overrides_it(string? file, float afterInt, float afterRv)
+    {
+        using var folder = new ServiceTempFolder();
+        using var w = new ServiceWorld();
+        if (file != null) File.WriteAllText(folder.File(LocalRemoteConfigClient.FileName), file);
+        GameServices.UseDesktop(new ServiceOptions { DataFolder = folder.Path });
+
+        StartAndHear(w);
+
+        Assert.Equal(afterInt, AdManager.delay_show_int_after_int);
+        Assert.Equal(afterRv, AdManager.delay_show_int_after_rv);
+        Assert.Equal(GameInitialManager.SlowMotionFactorFallback, Gameplay.slowMotionFactor);
+    }
+
+    [Theory]
+    [InlineData("0", "-1", "1e999")]
+    [InlineData("-0.5", "NaN", "86401")]
+    [InlineData("NaN", "1e999", "-0.001")]
+    [InlineData("50", "Infinity", "NaN")]
+    [InlineData("1.0001", "90000", "-5")]
+    public void Remote_values_out_of_range_are_refused_and_the_values_in_force_kept(string factor, string afterInt, string afterRv)
+    {
+        using var w = new ServiceWorld();
+        var remote = new FakeRemoteConfigClient();
+        remote.Fetched["slowMotionFactor"] = "0.06";
+        remote.Fetched["delay_show_int_after_int"] = "90";
+        remote.Fetched["delay_show_int_after_rv"] = "45";
+        GameServices.RemoteConfig = remote;
+        StartAndHear(w);
+        Assert.Equal(0.06f, Gameplay.slowMotionFactor);
+
+        remote.Fetched["slowMotionFactor"] = factor;
+        remote.Fetched["delay_show_int_after_int"] = afterInt;
+        remote.Fetched["delay_show_int_after_rv"] = afterRv;
+        FirebaseManager.Instance!.FetchRemoteDataData(false);
+        w.DrainWorkers();
+        w.Step();
+
+        Assert.Equal(0.06f, Gameplay.slowMotionFactor);
+        Assert.Equal(90f, AdManager.delay_show_int_after_int);
+        Assert.Equal(45f, AdManager.delay_show_int_after_rv);
+        Assert.Equal(3, w.Log.Count(LogLevel.Warning, "keeping"));
+    }
+
+    [Theory]
+    [InlineData("1", 1f)]
+    [InlineData("0.001", 0.001f)]
+    public void The_slow_motion_factor_takes_any_value_above_0_up_to_1(string factor, float expected)
+    {
+        using var w = new ServiceWorld();
+        var remote = new FakeRemoteConfigClient();
+        remote.Fetched["slowMotionFactor"] = factor;
+        remote.Fetched["delay_show_int_after_int"] = "86400";
+        GameServices.RemoteConfig = remote;
+        StartAndHear(w);
+        Assert.Equal(expected, Gameplay.slowMotionFactor);
+        Assert.Equal(86400f, AdManager.delay_show_int_after_int);
+    }
+
     [Fact]
     public void Without_a_completed_fetch_the_slow_motion_factor_keeps_its_initial_value()
     {

@@ -48,7 +48,7 @@ public sealed class ServiceStartupTests
     [InlineData("null", false)]
     [InlineData("{\"enable_log_analytics\": \"yes\"}", true)]
     [InlineData("[1, 2]", true)]
-    public void Unreadable_settings_start_the_services_but_never_report_them_ready(string? text, bool readerFails)
+    public void Unreadable_settings_are_logged_and_the_services_start_with_the_defaults(string? text, bool readerFails)
     {
         using var w = new ServiceWorld();
         var analytics = new FakeAnalyticsClient();
@@ -60,12 +60,16 @@ public sealed class ServiceStartupTests
         var initial = GameInitialManager.Instance!;
         Assert.True(initial.errorConfig);
         Assert.True(initial.isInitial);
-        Assert.False(initial.isInitialService);
+        // The boot waits on this flag: unreadable settings must not hold it on the loading screen.
+        Assert.True(initial.isInitialService);
+        Assert.NotNull(initial.InitSettingData);
+        Assert.True(initial.IsCanShowLog);
         Assert.Contains("analytics.check", analytics.Calls);
         Assert.True(w.Log.Contains(LogLevel.Warning,
             "GameInitialManager->Cannot Initial any Service dueto Error setting Json, please drag BuildGame/BuildSetting.json to GameInitialManager->settingJson"));
         Assert.Equal(readerFails, w.Log.Contains(LogLevel.Error, "GameInitialManager Exception:"));
-        Assert.False(w.Log.Contains(LogLevel.Warning, "Finish Initilal"));
+        Assert.True(w.Log.Contains(LogLevel.Error, "GameInitialManager"), "an unreadable build is an error line");
+        Assert.True(w.Log.Contains(LogLevel.Warning, "Finish Initilal"));
 
         analytics.Dependencies.SetResult(DependencyStatus.UnavailableOther);
     }

@@ -21,6 +21,9 @@ public sealed class CommandLineTests
     [InlineData("--levels", "2")]
     [InlineData("--data-dir")]
     [InlineData("--fullscreen")]
+    [InlineData("--gallery")]
+    [InlineData("--gallery", "g", "--headless")]
+    [InlineData("--gallery", "g", "--autoplay")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

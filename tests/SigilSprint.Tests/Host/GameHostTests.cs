@@ -65,4 +65,27 @@ public sealed class GameHostTests : IDisposable
         Assert.True(new FileInfo(path + ".1").Length > GameHost.LogRotateBytes);
         Assert.True(new FileInfo(path).Length < 10_000);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_stops_the_start_with_code_1_and_names_it()
+    {
+        // A plain file where the folder should be: nothing can be created in it.
+        File.WriteAllText(folder, "not a folder");
+        var stderr = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(stderr);
+        int code;
+        try
+        {
+            code = GameHost.Run(Parse("--headless", "--frames", "5", "--data-dir", folder));
+        }
+        finally
+        {
+            Console.SetError(previous);
+            File.Delete(folder);
+        }
+
+        Assert.Equal(GameHost.ExitErrorsLogged, code);
+        Assert.Contains($"SigilSprint cannot use the data folder {folder}", stderr.ToString());
+    }
 }

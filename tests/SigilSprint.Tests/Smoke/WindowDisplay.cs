@@ -1,54 +1,45 @@
-using System.Diagnostics;
+using SigilSprint.Tests.Support;
 
 namespace SigilSprint.Tests.Smoke;
 
-/// <summary>How the window test reaches a display.</summary>
-public sealed record WindowDisplay(string? XvfbRun)
+/// <summary>
+/// A display for a window test: a virtual X server of the test's own when Xvfb is installed
+/// (what CI installs), else the desktop's own display. Disposing stops a server it started.
+/// </summary>
+public sealed class WindowDisplay : IDisposable
 {
-    /// <summary>Screen of the virtual X server: larger than the 540 x 960 window.</summary>
-    public const string XvfbScreen = "-screen 0 1280x1024x24";
+    private readonly Xvfb? server;
 
-    /// <summary>xvfb-run when installed, else the current display, else none.</summary>
-    public static WindowDisplay? Find()
+    private WindowDisplay(Xvfb? server, string display)
     {
-        var xvfb = FindOnPath("xvfb-run");
-        if (xvfb != null) return new WindowDisplay(xvfb);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new WindowDisplay((string?)null);
-        return null;
+        this.server = server;
+        Display = display;
     }
 
-    /// <summary>A process start for <paramref name="program"/> with <paramref name="args"/> on this display.</summary>
-    public ProcessStartInfo Start(string program, IEnumerable<string> args)
+    /// <summary>The value for DISPLAY.</summary>
+    public string Display { get; }
+
+    /// <summary>Why no window test can run here, or null when one can.</summary>
+    public static string? WhyNone() =>
+        Xvfb.Program != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? null
+            : "Needs a display for the window: Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0) and no DISPLAY is set.";
+
+    /// <summary>Starts Xvfb (with <paramref name="xvfbArgs"/>) when installed, else uses the desktop's display.</summary>
+    public static WindowDisplay Open(params string[] xvfbArgs)
     {
-        var info = new ProcessStartInfo
+        if (Xvfb.Program != null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (XvfbRun != null)
-        {
-            info.FileName = XvfbRun;
-            info.ArgumentList.Add("-a");
-            info.ArgumentList.Add("-s");
-            info.ArgumentList.Add(XvfbScreen);
-            info.ArgumentList.Add(program);
+            var server = Xvfb.Start(xvfbArgs);
+            return new WindowDisplay(server, server.Display);
         }
-        else
-        {
-            info.FileName = program;
-        }
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return info;
+        string? desktop = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(desktop)) throw new InvalidOperationException(WhyNone());
+        return new WindowDisplay(null, desktop);
     }
 
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    /// <summary>True when the display is a server of our own, so its set-up (such as no OpenGL) is known.</summary>
+    public bool IsOwnServer => server != null;
+
+    public void Dispose() => server?.Dispose();
 }

@@ -1,7 +1,7 @@
 namespace SigilSprint.Tests.Smoke;
 
 /// <summary>
-/// A test that needs a display to open the game's window: Xvfb through xvfb-run (what CI
+/// A test that needs a display to open the game's window: an Xvfb server of its own (what CI
 /// installs), or failing that the desktop's own display. On a machine with neither, the test is
 /// reported as skipped with that reason instead of failing.
 /// </summary>
@@ -9,9 +9,6 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowDisplay.Find() == null)
-        {
-            Skip = "Needs a display for the window: xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0) and no DISPLAY is set.";
-        }
+        if (WindowDisplay.WhyNone() is { } why) Skip = why;
     }
 }

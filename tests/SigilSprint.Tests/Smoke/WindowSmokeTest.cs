@@ -1,9 +1,7 @@
-using System.Diagnostics;
-using System.Reflection;
-using System.Text;
 using System.Text.RegularExpressions;
 using SigilSprint.Demo;
 using SigilSprint.Game.Screens;
+using SigilSprint.Tests.Support;
 using EngineColor = SigilSprint.Engine.Rendering.Color;
 
 namespace SigilSprint.Tests.Smoke;
@@ -101,29 +99,90 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(near, $"{what} at ({x}, {y}) is {p}, expected about ({r}, {g}, {b})");
     }
 
-    private sealed record Run(int ExitCode, string Output);
+    internal sealed record Run(int ExitCode, string Output);
 
-    private static Run RunGame(string[] args)
+    internal static Run RunGame(string[] args) => RunGame(args, RunLimit);
+
+    internal static Run RunGame(string[] args, TimeSpan limit)
     {
-        var display = WindowDisplay.Find() ?? throw new InvalidOperationException("No display.");
-        var exe = typeof(WindowSmokeTest).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "GameExecutable").Value!;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = display.Start(dotnet, [exe, .. args]);
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            lock (output) return new Run(-1, $"killed after {RunLimit}\n{output}");
-        }
-        process.WaitForExit();
-        lock (output) return new Run(process.ExitCode, output.ToString());
+        using var display = WindowDisplay.Open();
+        using var game = GameProcess.Start(args, display.Display);
+        int? code = game.WaitForExit(limit);
+        return code is int c ? new Run(c, game.Output) : new Run(-1, $"killed after {limit}\n{game.Output}");
+    }
+
+    [WindowFact]
+    public void A_display_that_refuses_the_window_ends_the_game_with_code_4_and_a_clear_line()
+    {
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        // A server without GLX: the start-up probe connects, then the window library cannot make an OpenGL window.
+        using var display = WindowDisplay.Open("-extension", "GLX");
+        if (!display.IsOwnServer) return; // the desktop's display has OpenGL; nothing to refuse
+        using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], display.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("The window could not be opened", log);
+        Assert.Contains("stopped with exit code 4", log);
+        keep = false;
+    }
+
+    [WindowFact]
+    public void A_stop_signal_closes_the_window_as_the_close_button_does()
+    {
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        using var game = GameProcess.Start(["--data-dir", data], display.Display);
+        Assert.True(game.WaitForLine(l => l.Contains("Window open", StringComparison.Ordinal), RunLimit), "the window did not open\n" + game.Output);
+
+        game.Signal(15);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == 0, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("SIGTERM received", log);
+        Assert.Contains("Drew ", log);
+        Assert.Contains("stopped with exit code 0", log);
+        keep = false;
+    }
+
+    [WindowFact]
+    public void A_display_taken_away_after_the_start_up_probe_ends_the_game_with_code_4()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        if (!display.IsOwnServer) return; // the stand-in reaches its server through the socket in /tmp
+        using var once = StandInDisplay.Start(display.Display, StandInDisplay.Refusal.AfterFirstClient);
+        using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], once.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("The window could not be opened", log);
+        Assert.Contains("stopped with exit code 4", log);
+        keep = false;
+    }
+
+    [WindowFact]
+    public void A_display_that_resets_when_its_last_client_leaves_still_opens_the_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        keep = true;
+        string data = Path.Combine(folder, "data");
+        using var display = WindowDisplay.Open();
+        if (!display.IsOwnServer) return;
+        // The start-up probe must still be connected when the window library connects.
+        using var resetting = StandInDisplay.Start(display.Display, StandInDisplay.Refusal.OnceEmpty);
+        using var game = GameProcess.Start(["--demo", "--frames", "30", "--data-dir", data], resetting.Display);
+        int? code = game.WaitForExit(RunLimit);
+
+        Assert.True(code == 0, $"exit code {code}, {resetting.Refused} connections refused\n{game.Output}");
+        Assert.Contains("Window open", File.ReadAllText(Path.Combine(data, GameHost.LogFileName)));
+        keep = false;
     }
 }
