@@ -139,10 +139,7 @@ public static class LevelBuilder
             min = Vector3.Min(min, data.path[i]);
             max = Vector3.Max(max, data.path[i]);
         }
-        var ground = palette.BuildingTone(0) * 0.45f;
         var groundSize = new Vector3(max.X - min.X + 120f, 0.1f, max.Z - min.Z + 160f);
-        Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
-            new Vector3((min.X + max.X) * 0.5f, min.Y - 0.2f, (min.Z + max.Z) * 0.5f), Quaternion.Identity);
         // What ragdolls and thrown cars land on. Its top is just under the road, so the movers
         // walking at road level never touch it.
         var floor = new SceneObject("Floor", street.Transform);
@@ -151,6 +148,9 @@ public static class LevelBuilder
 
         var plan = PlanStreet(data);
         float y = data.path[0].Y;
+        // PERF: drawn in the order made; the buildings first hide most of what lies behind them, so
+        // the depth test spares the software rasteriser shading it, and the bare ground comes last.
+        BuildBlocks(street, plan, palette, y);
         foreach (var road in plan.Roads)
             Place(street, StreetModels.Road(road.Length, palette), road.Centre, road.Dir, y);
         foreach (var junction in plan.Junctions)
@@ -165,7 +165,9 @@ public static class LevelBuilder
         foreach (var corner in plan.Corners)
             Place(street, StreetModels.Flat("Corner", corner, StreetModels.KerbHeight - 0.02f, palette.Pavement), Vector2.Zero, Vector2.UnitY, y);
 
-        BuildBlocks(street, plan, palette, y);
+        var ground = palette.BuildingTone(0) * 0.45f;
+        Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
+            new Vector3((min.X + max.X) * 0.5f, min.Y - 0.2f, (min.Z + max.Z) * 0.5f), Quaternion.Identity);
     }
 
     /// <summary>Side of the squares the buildings are merged by: one draw (two at night) per square instead of one per building.</summary>

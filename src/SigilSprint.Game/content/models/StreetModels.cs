@@ -393,7 +393,8 @@ public static class StreetModels
         public void Pane(Vector3 centre, Vector3 halfU, Vector3 halfV, Vector3 normal, int floor, int side, int column)
         {
             var frame = palette.Roof * 1.1f;
-            body.Panel(centre + normal * 0.02f, halfU * 1.15f + Vector3.Normalize(halfU) * 0.05f, halfV * 1.08f + Vector3.UnitY * 0.05f, normal, frame);
+            // PERF: a street row's side walls are only seen at a slant, where a frame hardly shows; leaving it out spares a layer of shading.
+            if (Back || side == 0) body.Panel(centre + normal * 0.02f, halfU * 1.15f + Vector3.Normalize(halfU) * 0.05f, halfV * 1.08f + Vector3.UnitY * 0.05f, normal, frame);
             // About two windows in three are lit, in a fixed scatter.
             uint h = (uint)(floor * 73856093) ^ (uint)(side * 19349663) ^ (uint)(column * 83492791);
             h ^= h >> 13;
