@@ -37,7 +37,7 @@ public static class LevelBuilder
         var palette = StreetPalette(data);
         // The registered decoration is built in the palette in use when a piece is made.
         ModelKit.Current.Palette = palette;
-        BuildStreet(root, data, palette);
+        BuildStreet(root, data, palette, name);
 
         for (int g = 0; g < data.groups.Count; g++) BuildGroup(root, data, data.groups[g], g);
 
@@ -126,7 +126,7 @@ public static class LevelBuilder
     /// the decoration lays), closed off wherever a street ends, so the camera sees only built street
     /// and sky (see <see cref="StreetPlan"/>).
     /// </summary>
-    private static void BuildStreet(SceneObject root, LevelData data, LevelPalette palette)
+    private static void BuildStreet(SceneObject root, LevelData data, LevelPalette palette, string levelName)
     {
         if (data.path.Count < 2) return;
         var street = new SceneObject("Street", root.Transform);
@@ -150,7 +150,7 @@ public static class LevelBuilder
         float y = data.path[0].Y;
         // PERF: drawn in the order made; the buildings first hide most of what lies behind them, so
         // the depth test spares the software rasteriser shading it, and the bare ground comes last.
-        BuildBlocks(street, plan, palette, y);
+        BuildBlocks(street, plan, palette, y, LevelMeshes.For(levelName));
         foreach (var road in plan.Roads)
             Place(street, StreetModels.Road(road.Length, palette), road.Centre, road.Dir, y);
         foreach (var junction in plan.Junctions)
@@ -178,7 +178,7 @@ public static class LevelBuilder
     /// ground (keyed by what they hold, so a rebuilt level reuses the meshes), each block listing
     /// its lots in a <see cref="StreetBlock"/>.
     /// </summary>
-    private static void BuildBlocks(SceneObject street, StreetPlan plan, LevelPalette palette, float y)
+    private static void BuildBlocks(SceneObject street, StreetPlan plan, LevelPalette palette, float y, LevelMeshes cache)
     {
         var kit = ModelKit.Current;
         var squares = new SortedDictionary<(int X, int Z), List<int>>();
@@ -206,7 +206,7 @@ public static class LevelBuilder
                     .Append(',').Append(Fmt(lot.Facing.X)).Append(',').Append(Fmt(lot.Facing.Y)).Append(',').Append(Fmt(scale.X)).Append(',').Append(Fmt(scale.Z));
             }
             string k = key.ToString();
-            var merged = kit.Mesh(k, _ =>
+            var merged = cache.Get(k, () =>
             {
                 var b = new MeshBuilder();
                 foreach (var p in pieces) b.AddMesh(p.Body, p.Place);
@@ -218,7 +218,7 @@ public static class LevelBuilder
             renderer.SharedMaterial = kit.VertexColored;
             if (palette.LitWindows)
             {
-                var lit = kit.Mesh(k + "/lit", _ =>
+                var lit = cache.Get(k + "/lit", () =>
                 {
                     var b = new MeshBuilder();
                     foreach (var p in pieces) if (p.Glow != null) b.AddMesh(p.Glow, p.Place);
@@ -230,6 +230,36 @@ public static class LevelBuilder
             }
             var record = block.AddComponent<StreetBlock>();
             foreach (var p in pieces) record.lots.Add(new StreetBlock.Entry(p.Lot, y, p.Height));
+        }
+    }
+
+    /// <summary>
+    /// The merged meshes of the level built last: a retry rebuilds the same level and finds them
+    /// again, while another level lets them go (with their copies on the GPU), so playing through
+    /// the levels does not keep every level's street in memory.
+    /// </summary>
+    private sealed class LevelMeshes
+    {
+        private readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
+        private string level = string.Empty;
+
+        public static LevelMeshes For(string levelName)
+        {
+            var cache = ModelKit.Current.Shared("street/level-meshes", () => new LevelMeshes());
+            if (cache.level != levelName)
+            {
+                cache.meshes.Clear();
+                cache.level = levelName;
+            }
+            return cache;
+        }
+
+        public Mesh Get(string key, Func<Mesh> make)
+        {
+            if (meshes.TryGetValue(key, out var mesh)) return mesh;
+            mesh = make();
+            meshes.Add(key, mesh);
+            return mesh;
         }
     }
 
