@@ -19,6 +19,9 @@ public sealed class StreetViewTests
     /// <summary>Pieces that count as built street when a ray meets them (names of the pieces under "Street" and "Decoration").</summary>
     private static readonly string[] Built = ["Road", "Pavement", "Junction", "Corner", "Crossing", "Building", "Infill"];
 
+    private static readonly float[] Glances = [-8f, 0f, 8f];
+    private static readonly float[] WideGlances = [-16f, -8f, 0f, 8f, 16f];
+
     private const int Columns = 9;
     private const int Rows = 16;
 
@@ -37,9 +40,11 @@ public sealed class StreetViewTests
 
         var misses = new List<string>();
         int rays = 0;
+        int pose = 0;
         foreach (var (position, forward) in Poses(data.path))
         {
-            foreach (float glance in new[] { -8f, 0f, 8f })
+            // The camera turns toward an approaching car: mostly a few degrees, more as one comes close.
+            foreach (float glance in pose++ % 3 == 0 ? WideGlances : Glances)
             {
                 var heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, glance * MathF.PI / 180f));
                 var cameraRotation = MathUtil.LookRotation(heading) * MathUtil.Euler(PlayScene.CameraPitch, 0f, 0f);
