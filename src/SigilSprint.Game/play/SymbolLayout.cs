@@ -10,7 +10,10 @@ namespace SigilSprint.Game.Play;
 /// enemy; rows are then placed one after the other (in the group's order, so who yields never
 /// flips) at the free spot nearest to where they were last frame, drifting back over their enemy
 /// when there is room. A spot above every placed row is always free, so no two rows ever overlap.
-/// Badges face the camera, so a row moved within its own depth plane keeps its size on screen.
+/// Spots off the screen or under the play bars cost extra; a row may shrink a little (never below a
+/// readable size) where that saves it a long way, and one right by the camera is drawn no larger
+/// than a sixth of the screen. Badges face the camera, so a row moved within its own depth plane
+/// keeps its size on screen.
 /// </summary>
 public sealed class SymbolLayout : Behaviour
 {
@@ -99,13 +102,13 @@ public sealed class SymbolLayout : Behaviour
             int shown = row.ShownCount;
             if (shown == 0) continue;
             var anchor = row.Transform.Parent != null ? row.Transform.Parent.TransformPoint(row.home) : row.home;
-            var screen = cam.WorldToScreenPoint(anchor);
-            if (screen.Z <= cam.NearClipPlane) continue;
-            float badge = SymbolSprites.WorldSize * focal / screen.Z;
+            var p = cam.WorldToScreenPoint(anchor);
+            if (p.Z <= cam.NearClipPlane) continue;
+            float badge = SymbolSprites.WorldSize * focal / p.Z;
             float scale = MathF.Max(1f, row.MaxShownScale);
             // Keep the slot of a badge that grows as it is shot away, so it never reaches a neighbour.
             var half = new Vector2(((shown - 1) * SymbolRow.Spacing + scale) * 0.5f, scale * 0.5f) * badge;
-            rows[count++] = new Row { Symbols = row, Enemy = i, Centre = new Vector2(screen.X, screen.Y), Half = half, Depth = screen.Z, Badge = badge };
+            rows[count++] = new Row { Symbols = row, Enemy = i, Centre = new Vector2(p.X, p.Y), Half = half, Depth = p.Z, Badge = badge };
         }
     }
 
