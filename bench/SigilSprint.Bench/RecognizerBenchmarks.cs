@@ -7,7 +7,7 @@ namespace SigilSprint.Bench;
 
 /// <summary>
 /// One recognition against the whole shipped pattern set, as happens when the player lifts the
-/// pointer: a typical drawing of 40 pointer samples. It runs on the frame the stroke ends, so it
+/// pointer: a typical drawing of 40 pointer samples, drawn by the human stroke model. It runs on the frame the stroke ends, so it
 /// must be quick and allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -18,15 +18,20 @@ public class RecognizerBenchmarks
     private PointCloudRecognizer recognizer = null!;
     private GesturePoint[] drawing = null!;
 
-    [Params("v", "circle", "heart")]
+    [Params("v", "circle", "square", "heart")]
     public string Symbol { get; set; } = "v";
+
+    /// <summary>The player's own drawings per symbol on top of the shipped templates (0, or the learning bound).</summary>
+    [Params(0, LearnedTemplates.DefaultCapacity)]
+    public int LearnedPerSymbol { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var set = GesturePatterns.Load();
         recognizer = set.BuildRecognizer();
-        drawing = TypicalDrawing(set.Get(Symbol));
+        LearnedDrawings.Fill(set, recognizer, LearnedPerSymbol);
+        drawing = TypicalDrawing(recognizer, set.Get(Symbol));
         if (recognizer.Recognize(drawing).Id != Symbol)
             throw new InvalidOperationException($"The benchmark drawing of {Symbol} is not recognised as {Symbol}.");
     }
@@ -34,16 +39,16 @@ public class RecognizerBenchmarks
     [Benchmark]
     public GestureResult Recognize() => recognizer.Recognize(drawing);
 
-    // The first seeded drawing with the typical number of samples; the size sets how long the
-    // hand takes, so it is searched too.
-    private static GesturePoint[] TypicalDrawing(GesturePattern pattern)
+    // The first seeded drawing with the typical number of samples that is recognised; the size
+    // sets how long the hand takes, so it is searched too.
+    private static GesturePoint[] TypicalDrawing(PointCloudRecognizer recognizer, GesturePattern pattern)
     {
         for (int seed = 0; seed < 1000; seed++)
         {
             float size = 250 + seed % 40 * 10;
-            var strokes = StrokeSynth.Draw(pattern, new Vector2(540, 960), size, 0.7f, seed);
+            var strokes = HumanStrokeModel.Draw(pattern, new Vector2(540, 960), size, HumanStrokeModel.DefaultSkill, new Random(seed));
             var points = StrokeSynth.ToGesturePoints(strokes);
-            if (points.Length == TypicalPointCount)
+            if (points.Length == TypicalPointCount && recognizer.Recognize(points).Id == pattern.Id)
                 return points;
         }
 

@@ -17,10 +17,16 @@ public class RecognizerScribbleBenchmarks
     private PointCloudRecognizer recognizer = null!;
     private GesturePoint[][] scribbles = null!;
 
+    /// <summary>The player's own drawings per symbol on top of the shipped templates (0, or the learning bound).</summary>
+    [Params(0, LearnedTemplates.DefaultCapacity)]
+    public int LearnedPerSymbol { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        recognizer = GesturePatterns.Load().BuildRecognizer();
+        var set = GesturePatterns.Load();
+        recognizer = set.BuildRecognizer();
+        LearnedDrawings.Fill(set, recognizer, LearnedPerSymbol);
         var random = new Random(4_201);
         scribbles = new GesturePoint[ScribbleCount][];
         for (int i = 0; i < ScribbleCount; i++)

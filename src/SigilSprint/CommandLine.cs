@@ -15,9 +15,15 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public string? RecordStrokes { get; private set; }
     public string? Gallery { get; private set; }
     public bool Version { get; private set; }
     public string? WriteIcons { get; private set; }
+    public string? RecordReplay { get; private set; }
+    public string? Replay { get; private set; }
+
+    /// <summary>With <c>--autoplay</c>: false makes a player that only presses buttons and never draws, so it loses.</summary>
+    internal bool AutoplayDraws { get; set; } = true;
 
     public const string Usage = """
         Usage: SigilSprint [options]
@@ -33,6 +39,10 @@ public sealed class CommandLine
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
           --demo                  show the renderer's demo street instead of the game
+          --record-strokes FILE   append every finished drawing to FILE as a JSON line
+          --record-replay FILE    record the run to FILE as it goes, to be played again
+          --replay FILE           play a recorded run again and check it goes the same way
+                                  (in the window, or as fast as possible with --headless)
           --gallery DIR           walk through every screen in the window, writing a PNG of
                                   each and a contact sheet into DIR, then exit
           --write-icons DIR       write the game's icon as PNG files in the desktop's sizes, then exit
@@ -70,6 +80,18 @@ public sealed class CommandLine
                     if (!TakeInt(args, ref i, a, 1, out var levels, ref error)) return null;
                     c.Levels = levels;
                     break;
+                case "--record-strokes":
+                    if (!TakeValue(args, ref i, a, out var strokeFile, ref error)) return null;
+                    c.RecordStrokes = strokeFile;
+                    break;
+                case "--record-replay":
+                    if (!TakeValue(args, ref i, a, out var record, ref error)) return null;
+                    c.RecordReplay = record;
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, a, out var replay, ref error)) return null;
+                    c.Replay = replay;
+                    break;
                 case "--gallery":
                     if (!TakeValue(args, ref i, a, out var gallery, ref error)) return null;
                     c.Gallery = gallery;
@@ -104,6 +126,16 @@ public sealed class CommandLine
             error = "--levels needs --autoplay.";
             return null;
         }
+        if (c.Replay != null && ReplayConflict(c) is string conflict)
+        {
+            error = $"--replay takes the seed, the progress record and the settings from its file and plays in a fresh folder; drop {conflict}.";
+            return null;
+        }
+        if (c.RecordReplay != null && (c.Demo || c.Gallery != null))
+        {
+            error = "--record-replay records a run of the game, not the demo street or the gallery; drop --demo and --gallery.";
+            return null;
+        }
         if (c.Gallery != null && (c.Headless || c.Autoplay || c.Demo || c.Frames != null))
         {
             error = "--gallery drives the window by itself; drop --headless, --autoplay, --demo and --frames.";
@@ -111,6 +143,15 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    private static string? ReplayConflict(CommandLine c) =>
+        c.RecordReplay != null ? "--record-replay" :
+        c.Seed != null ? "--seed" :
+        c.DataDir != null ? "--data-dir" :
+        c.Autoplay ? "--autoplay" :
+        c.Cheats ? "--cheats" :
+        c.Demo ? "--demo" :
+        c.Gallery != null ? "--gallery" : null;
 
     /// <summary>The data folder: the option, else the system's own place for per-user data (see <see cref="Host.DataFolders"/>).</summary>
     public string ResolveDataDir() =>

@@ -1,4 +1,5 @@
 using SigilSprint.Engine;
+using SigilSprint.Game.App;
 using SigilSprint.Game.Services;
 using SigilSprint.Host;
 
@@ -16,6 +17,7 @@ public static class GameHost
     public const int ExitBadArguments = 2;
     public const int ExitDataFolderInUse = 3;
     public const int ExitNoWindow = 4;
+    public const int ExitReplayDiffers = 5;
 
     public const string LogFileName = "SigilSprint.log";
 
@@ -24,9 +26,21 @@ public static class GameHost
     /// <summary>A log file past this size is kept as one older copy and a new one begins.</summary>
     public const long LogRotateBytes = 1 << 20;
 
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options) => Run(options, null);
+
+    /// <param name="options">The command line.</param>
+    /// <param name="beforeFirstFrame">Called once the game is set up, before its first frame (tests change rules here).</param>
+    internal static int Run(CommandLine options, Action<GameEngine>? beforeFirstFrame)
     {
-        string dataDir = options.ResolveDataDir();
+        using var replay = ReplaySession.Open(options, out var replayError);
+        if (replayError != null)
+        {
+            Console.Error.WriteLine(replayError);
+            return ExitBadArguments;
+        }
+        // A second run in one process (tests of the host) starts where a new process would.
+        GameStatics.ResetForNewRun();
+        string dataDir = replay?.TempFolder ?? options.ResolveDataDir();
         var logger = new Logger();
         logger.AddSink(new StandardErrorSink());
         // Lines logged while the store opens wait here until the log file may be written.
@@ -59,14 +73,16 @@ public static class GameHost
             int code;
             using (var engine = new GameEngine(new EngineOptions
             {
-                Seed = options.Seed,
+                Seed = replay?.Seed ?? options.Seed,
                 Settings = store,
                 Logger = logger,
-                Clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock(),
+                Clock = replay?.Clock ?? (options.Headless ? new FixedStepClock(1f / 60f) : new RealClock()),
             }))
             using (StopSignals.Register(engine))
             {
-                code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder) : WindowRunner.Run(engine, options, store.Folder);
+                var run = new HostRun(store, replay, beforeFirstFrame);
+                code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder, run) : WindowRunner.Run(engine, options, store.Folder, run);
+                if (replay != null) code = replay.Finish(engine, code);
             }
             // Events of the last moments reach the disk before the process ends.
             if (!GameServices.Flush(AnalyticsFlushTimeout)) logger.Error($"Analytics events could not all be written to {store.Folder}: the disk refused them or took longer than {AnalyticsFlushTimeout.TotalSeconds:0} s.");

@@ -7,7 +7,8 @@ namespace SigilSprint.Engine.Gestures;
 /// <summary>
 /// The symbols the player can draw, loaded from a JSON content file:
 /// <c>{"patterns":[{"id":"v","templates":[[[[x,y],...],...strokes],...templates]}]}</c>,
-/// coordinates in a 0..1 box with y growing down. A broken entry does not stop the load: each
+/// coordinates in a 0..1 box with y growing down. Optional top-level <c>minimumScore</c> and
+/// <c>minimumMargin</c> (0..1) set how sure the recognizer built from the set must be. A broken entry does not stop the load: each
 /// problem is logged as an error naming the file, the pattern and the field, the broken template
 /// or pattern is left out and the rest of the file is kept.
 /// </summary>
@@ -42,6 +43,12 @@ public sealed class PatternSet
     /// <summary>The file the set was read from, as named in its error lines.</summary>
     public string FileName { get; }
 
+    /// <summary>Score a drawing needs to count, for recognizers built from this set.</summary>
+    public float MinimumScore { get; private init; } = PointCloudRecognizer.DefaultMinimumScore;
+
+    /// <summary>Lead over every other symbol a drawing needs, for recognizers built from this set.</summary>
+    public float MinimumMargin { get; private init; } = PointCloudRecognizer.DefaultMinimumMargin;
+
     /// <summary>The valid patterns in file order.</summary>
     public IReadOnlyList<GesturePattern> Patterns => patterns;
 
@@ -72,7 +79,11 @@ public sealed class PatternSet
             reader.Fail(null, "the file", $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}");
         }
 
-        return new PatternSet(fileName, reader.Patterns, reader.Errors);
+        return new PatternSet(fileName, reader.Patterns, reader.Errors)
+        {
+            MinimumScore = reader.MinimumScore,
+            MinimumMargin = reader.MinimumMargin,
+        };
     }
 
     /// <summary>A set with no patterns, for when the content file is missing.</summary>
@@ -101,7 +112,11 @@ public sealed class PatternSet
     /// </remarks>
     public PointCloudRecognizer BuildRecognizer(int sampleCount = PointCloudRecognizer.DefaultSampleCount)
     {
-        var recognizer = new PointCloudRecognizer(sampleCount);
+        var recognizer = new PointCloudRecognizer(sampleCount)
+        {
+            MinimumScore = MinimumScore,
+            MinimumMargin = MinimumMargin,
+        };
         int rounds = 0;
         foreach (var pattern in patterns)
             rounds = Math.Max(rounds, pattern.TemplateCount);
@@ -111,9 +126,10 @@ public sealed class PatternSet
             {
                 if (round >= pattern.TemplateCount)
                     continue;
-                // Validation rejected every template the recognizer could refuse.
+                // A shape with ink can still collapse to one point at a very low sample count (a
+                // closed figure whose ends and middle meet); leave it out rather than stop the game.
                 if (!recognizer.AddTemplate(pattern.RecognizerTemplates[round]))
-                    throw new InvalidOperationException($"{FileName}: pattern \"{pattern.Id}\" has a template the recognizer refused.");
+                    Log.Error($"Gesture patterns {FileName}: pattern \"{pattern.Id}\" template {round} has no shape at {sampleCount} points and is left out.");
             }
         }
 
@@ -126,6 +142,10 @@ public sealed class PatternSet
         public List<GesturePattern> Patterns { get; } = new();
 
         public List<string> Errors { get; } = new();
+
+        public float MinimumScore { get; private set; } = PointCloudRecognizer.DefaultMinimumScore;
+
+        public float MinimumMargin { get; private set; } = PointCloudRecognizer.DefaultMinimumMargin;
 
         public void Fail(string? patternId, string field, string problem)
         {
@@ -145,6 +165,9 @@ public sealed class PatternSet
                 return;
             }
 
+            MinimumScore = ReadFraction(root, "minimumScore", MinimumScore);
+            MinimumMargin = ReadFraction(root, "minimumMargin", MinimumMargin);
+
             var seen = new HashSet<string>(StringComparer.Ordinal);
             int index = 0;
             foreach (var entry in list.EnumerateArray())
@@ -155,6 +178,17 @@ public sealed class PatternSet
 
             if (Patterns.Count == 0 && Errors.Count == 0)
                 Fail(null, "\"patterns\"", "is empty.");
+        }
+
+        /// <summary>An optional number in 0..1; anything else is logged and the default kept.</summary>
+        private float ReadFraction(JsonElement root, string name, float fallback)
+        {
+            if (!root.TryGetProperty(name, out var element))
+                return fallback;
+            if (element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out double value) && value >= 0 && value <= 1)
+                return (float)value;
+            Fail(null, $"\"{name}\"", $"is not a number from 0 to 1; {fallback} is used.");
+            return fallback;
         }
 
         private void ReadPattern(JsonElement entry, string path, HashSet<string> seen)

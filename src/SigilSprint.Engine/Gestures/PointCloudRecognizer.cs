@@ -36,6 +36,9 @@ public sealed class PointCloudRecognizer
     // Fair drawings of the right symbol score about 0.8 to 1, most random scribbles below 0.6.
     public const float DefaultMinimumScore = 0.65f;
 
+    /// <summary>Score lead the best symbol needs over every other symbol; see <see cref="MinimumMargin"/>.</summary>
+    public const float DefaultMinimumMargin = 0f;
+
     /// <summary>Weighted mean point distance (shape size 1) at which the score reaches 0.</summary>
     public const double ZeroScoreDistance = 0.25;
 
@@ -48,6 +51,12 @@ public sealed class PointCloudRecognizer
 
     private readonly List<GestureTemplate> templates = new();
     private readonly List<Cloud> clouds = new();
+
+    // Per template, a number shared by every template of the same id, so comparing symbols in
+    // the loop is an integer test.
+    private readonly List<int> labels = new();
+    private readonly Dictionary<string, int> labelOfId = new(StringComparer.Ordinal);
+    private float minimumMargin = DefaultMinimumMargin;
     private int sampleCount;
     private float minimumScore = DefaultMinimumScore;
     private double[] weights = Array.Empty<double>();
@@ -152,6 +161,22 @@ public sealed class PointCloudRecognizer
         }
     }
 
+    /// <summary>
+    /// How much (in score, 0..1) the best symbol must lead the nearest template of any other symbol
+    /// for the drawing to count; a drawing halfway between two symbols is no answer. 0 turns the
+    /// test off. Templates sharing an id never compete.
+    /// </summary>
+    public float MinimumMargin
+    {
+        get => minimumMargin;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), "The minimum margin must be a finite number, 0 or more.");
+            minimumMargin = value;
+        }
+    }
+
     public IReadOnlyList<GestureTemplate> Templates => templates;
 
     /// <summary>
@@ -166,6 +191,10 @@ public sealed class PointCloudRecognizer
             return false;
         templates.Add(template);
         clouds.Add(TemplateCloud(normalised));
+        if (!labelOfId.TryGetValue(template.Id, out int label))
+            labelOfId.Add(template.Id, label = labelOfId.Count);
+        labels.Add(label);
+        // Every list kept per template grows here and must shrink in RemoveTemplate.
         ResizeTemplateBuffers();
         return true;
     }
@@ -187,24 +216,55 @@ public sealed class PointCloudRecognizer
         SortTemplatesByBound();
 
         // The best is the smallest (distance, template index): a template added earlier wins a tie,
-        // as it would if the templates were tried in the order they were added.
+        // as it would if the templates were tried in the order they were added. Beside it the
+        // nearest template of any other symbol is tracked, but only as far as the margin needs:
+        // a runner-up further off than best + margin passes whatever its exact distance.
+        double marginDistance = minimumMargin * ZeroScoreDistance * weightSum;
+        // PERF: a runner-up only matters to a best that is accepted, so it is never followed past
+        // the acceptance distance plus the margin; a scribble costs no more than without a margin.
+        // A little slack covers a best accepted by its score rounded to a float.
+        double runnerUpReach = minimumScore > 0 ? ((1 - minimumScore) * ZeroScoreDistance + 1e-6) * weightSum + marginDistance : double.PositiveInfinity;
         double best = double.PositiveInfinity;
+        double runnerUp = double.PositiveInfinity;
         int bestIndex = -1;
         for (int o = 0; o < templateOrder.Length; o++)
         {
             int t = templateOrder[o];
             double bound = templateBounds[t];
-            bool tieWins = t < bestIndex;
+            double otherLimit = Math.Max(best, Math.Min(Math.Min(runnerUp, best + marginDistance), runnerUpReach));
             // Sorted by bound: once one template is out of reach, so are all after it.
-            if (bound > best)
+            if (bound > otherLimit)
                 break;
-            if (bound == best && !tieWins)
-                continue;
-            double distance = MatchTemplate(t, best, tieWins);
-            if (distance < best || (tieWins && distance == best))
+            bool tieWins = t < bestIndex;
+            if (bestIndex >= 0 && labels[t] == labels[bestIndex])
             {
-                best = distance;
-                bestIndex = t;
+                // Another drawing of the best symbol can only improve the best.
+                if (bound > best || (bound == best && !tieWins))
+                    continue;
+                double distance = MatchTemplate(t, best, tieWins);
+                if (distance < best || (tieWins && distance == best))
+                {
+                    best = distance;
+                    bestIndex = t;
+                }
+            }
+            else
+            {
+                // Another symbol: it may take the lead, or come close enough to spoil the margin.
+                bool inclusive = otherLimit > best || tieWins;
+                if (bound == otherLimit && !inclusive)
+                    continue;
+                double distance = MatchTemplate(t, otherLimit, inclusive);
+                if (distance < best || (tieWins && distance == best))
+                {
+                    runnerUp = best;
+                    best = distance;
+                    bestIndex = t;
+                }
+                else if (distance < runnerUp)
+                {
+                    runnerUp = distance;
+                }
             }
         }
 
@@ -213,9 +273,85 @@ public sealed class PointCloudRecognizer
 
         double meanDistance = best / weightSum;
         float score = (float)Math.Max(1 - meanDistance / ZeroScoreDistance, 0);
-        string id = score >= minimumScore ? templates[bestIndex].Id : string.Empty;
+        bool clear = minimumMargin <= 0 || runnerUp - best >= marginDistance;
+        string id = score >= minimumScore && clear ? templates[bestIndex].Id : string.Empty;
         return new GestureResult(id, score);
     }
+
+    /// <summary>
+    /// Takes out a template added earlier (the very instance); returns false when it is not held.
+    /// For templates that come and go at run time, such as the player's own drawings.
+    /// </summary>
+    public bool RemoveTemplate(GestureTemplate template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        int index = -1;
+        for (int t = 0; t < templates.Count; t++)
+        {
+            if (ReferenceEquals(templates[t], template))
+            {
+                index = t;
+                break;
+            }
+        }
+
+        if (index < 0)
+            return false;
+        // Every list kept per template, as AddTemplate grows them.
+        templates.RemoveAt(index);
+        clouds.RemoveAt(index);
+        labels.RemoveAt(index);
+
+        // The drawing's grid is filled where the templates left still have points.
+        templateCells.Clear();
+        for (int t = 0; t < clouds.Count; t++)
+        {
+            var cells = clouds[t].Cell;
+            for (int i = 0; i < cells.Length; i++)
+                templateCells.Add(cells[i]);
+        }
+
+        ResizeTemplateBuffers();
+        return true;
+    }
+
+    /// <summary>
+    /// How well a drawing matches the templates of one symbol, and how well the nearest template
+    /// of any other symbol matches it (scores 0..1, 0 when there is no such template). Whether a
+    /// drawing may be kept as a template of <paramref name="id"/> rests on this. No threshold
+    /// applies; false, with both scores 0, for a drawing without a usable shape.
+    /// </summary>
+    public bool ScoreSymbol(ReadOnlySpan<GesturePoint> points, string id, out float own, out float other)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        own = 0;
+        other = 0;
+        if (templates.Count == 0 || !PointCloudNormalizer.TryNormalize(points, normalised))
+            return false;
+        candidate.Load(normalised);
+        candidate.FillGrid(templateCells);
+
+        double bestOwn = double.PositiveInfinity, bestOther = double.PositiveInfinity;
+        for (int t = 0; t < clouds.Count; t++)
+        {
+            bool mine = string.Equals(templates[t].Id, id, StringComparison.Ordinal);
+            double best = mine ? bestOwn : bestOther;
+            if (BoundTemplate(t) >= best)
+                continue;
+            double distance = MatchTemplate(t, best, inclusive: false);
+            if (mine)
+                bestOwn = Math.Min(bestOwn, distance);
+            else
+                bestOther = Math.Min(bestOther, distance);
+        }
+
+        own = ScoreOf(bestOwn);
+        other = ScoreOf(bestOther);
+        return true;
+    }
+
+    private float ScoreOf(double distance) =>
+        double.IsFinite(distance) ? (float)Math.Max(1 - distance / weightSum / ZeroScoreDistance, 0) : 0f;
 
     /// <summary>
     /// Fills the start bounds of template <paramref name="t"/> against the current drawing and

@@ -14,6 +14,7 @@ namespace SigilSprint.Engine.Gestures;
 public sealed class StrokeBuffer
 {
     private Vector2[] points = new Vector2[256];
+    private double[] times = new double[256];
     private int[] starts = new int[8];
     private GesturePoint[] tagged = [];
     private int count;
@@ -32,6 +33,20 @@ public sealed class StrokeBuffer
     /// <summary>Every point of every stroke, in drawing order. Valid until the buffer changes.</summary>
     public ReadOnlySpan<Vector2> Points => points.AsSpan(0, count);
 
+    /// <summary>
+    /// When each point of <see cref="Points"/> was taken: real seconds since start-up, as
+    /// <see cref="GameTime.RealTimeExact"/> read. Valid until the buffer changes.
+    /// </summary>
+    public ReadOnlySpan<double> Times => times.AsSpan(0, count);
+
+    /// <summary>Index in <see cref="Points"/> of the first point of stroke <paramref name="index"/>.</summary>
+    public int StrokeStart(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, strokeCount);
+        return starts[index];
+    }
+
     /// <summary>The points of stroke <paramref name="index"/> (at least one). Valid until the buffer changes.</summary>
     public ReadOnlySpan<Vector2> GetStroke(int index)
     {
@@ -45,23 +60,23 @@ public sealed class StrokeBuffer
     /// <summary>Last point of the last stroke; only meaningful when not empty.</summary>
     internal Vector2 LastPoint => points[count - 1];
 
-    /// <summary>Opens a new stroke at <paramref name="point"/>.</summary>
-    internal void BeginStroke(Vector2 point)
+    /// <summary>Opens a new stroke at <paramref name="point"/>, taken at <paramref name="time"/>.</summary>
+    internal void BeginStroke(Vector2 point, double time = 0)
     {
         if (strokeCount == starts.Length) Array.Resize(ref starts, starts.Length * 2);
         starts[strokeCount++] = count;
-        Append(point);
+        Append(point, time);
     }
 
     /// <summary>
     /// Adds <paramref name="point"/> to the last stroke unless it lies closer than
     /// <paramref name="minDistance"/> to the stroke's last point. Returns whether it was added.
     /// </summary>
-    internal bool Extend(Vector2 point, float minDistance)
+    internal bool Extend(Vector2 point, float minDistance, double time = 0)
     {
         if (strokeCount == 0) return false;
         if (Vector2.DistanceSquared(point, points[count - 1]) < minDistance * minDistance) return false;
-        Append(point);
+        Append(point, time);
         return true;
     }
 
@@ -84,9 +99,14 @@ public sealed class StrokeBuffer
         return tagged.AsSpan(0, count);
     }
 
-    private void Append(Vector2 point)
+    private void Append(Vector2 point, double time)
     {
-        if (count == points.Length) Array.Resize(ref points, points.Length * 2);
+        if (count == points.Length)
+        {
+            Array.Resize(ref points, points.Length * 2);
+            Array.Resize(ref times, points.Length);
+        }
+        times[count] = time;
         points[count++] = point;
         Version++;
     }

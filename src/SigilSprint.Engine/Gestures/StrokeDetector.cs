@@ -114,7 +114,7 @@ public sealed class StrokeDetector : Behaviour, IPointerDownHandler, IPointerUpH
         strokes.Clear();
         finishPending = false;
         finished = false;
-        if (pressed) strokes.BeginStroke(at);
+        if (pressed) strokes.BeginStroke(at, Time.RealTimeExact);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -131,14 +131,14 @@ public sealed class StrokeDetector : Behaviour, IPointerDownHandler, IPointerUpH
         if (!IsActiveAndEnabled) return;
 
         pressed = true;
-        strokes.BeginStroke(at);
+        strokes.BeginStroke(at, Time.RealTimeExact);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (!pressed) return;
         var at = eventData.Position;
-        if (IsFinite(at)) strokes.Extend(at, minPointDistance);
+        if (IsFinite(at)) strokes.Extend(at, minPointDistance, Time.RealTimeExact);
         EndStroke();
     }
 
@@ -151,7 +151,7 @@ public sealed class StrokeDetector : Behaviour, IPointerDownHandler, IPointerUpH
             // The UI sends the up call for every press it began here (switching off covers the
             // rest), so the stroke closes there; here it only grows.
             var at = input.State.PointerPosition;
-            if (IsFinite(at)) strokes.Extend(at, minPointDistance);
+            if (IsFinite(at)) strokes.Extend(at, minPointDistance, Time.RealTimeExact);
         }
         else if (finishPending && Time.RealTimeExact >= finishAt)
         {

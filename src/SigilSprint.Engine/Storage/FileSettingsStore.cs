@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 
 namespace SigilSprint.Engine;
 
@@ -24,8 +23,8 @@ namespace SigilSprint.Engine;
 public sealed class FileSettingsStore : IStoredSettings, IDisposable
 {
     public const string FileName = "settings.json";
-    public const string TempSuffix = ".tmp";
-    public const string BrokenSuffix = ".broken-";
+    public const string TempSuffix = AtomicFile.TempSuffix;
+    public const string BrokenSuffix = AtomicFile.BrokenSuffix;
 
     /// <summary>A settings file larger than this is not read (the game's own is well under a kilobyte).</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -131,6 +130,14 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         dirty = true;
     }
 
+    /// <summary>Every stored value as the text of the settings file, pending changes included.</summary>
+    public string ToFileText()
+    {
+        var output = new ArrayBufferWriter<byte>();
+        SettingsFileFormat.Write(values, new List<string>(), output);
+        return System.Text.Encoding.UTF8.GetString(output.WrittenSpan);
+    }
+
     /// <summary>Writes this frame's changes, if there were any. Allocates nothing when there were none.</summary>
     public void EndFrame()
     {
@@ -146,7 +153,7 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         {
             // Best effort: where the folder cannot be synced the data is still on disk, only a
             // power cut right now could bring back the previous file.
-            DirectorySync.TrySync(Folder);
+            AtomicFile.SyncFolder(Folder);
             folderUnsynced = false;
         }
     }
@@ -172,18 +179,10 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
                 warnedSize = true;
                 Logger.Error($"Stored settings have grown to {buffer.WrittenCount} bytes; a file over {MaxFileBytes} bytes is set aside when the game next starts.");
             }
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(buffer.WrittenSpan);
-                // Synced before the rename: otherwise a power cut could publish a name whose data
-                // never reached the disk, which reads back as an empty file.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, buffer.WrittenSpan);
         }
         catch (Exception e)
         {
-            TryDelete(TempPath);
             if (!failing)
             {
                 failing = true;
@@ -207,16 +206,18 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
     // folder or a pipe in its place would make every write fail, so it is moved aside.
     private void RemoveStaleTemp()
     {
-        var kind = FileNode.Inspect(TempPath, out _);
-        if (kind == FileNodeKind.Missing && !IsLink(TempPath)) return;
-        if (kind == FileNodeKind.Regular || kind == FileNodeKind.Missing)
+        switch (AtomicFile.ClearStaleTemp(FilePath, time, out var kind, out string? aside, out string? error))
         {
-            if (TryDelete(TempPath)) Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
-            return;
+            case AtomicFile.StaleTemp.Removed:
+                Logger.Info($"Removed {TempPath}, a settings write an earlier run did not finish.");
+                break;
+            case AtomicFile.StaleTemp.MovedAside:
+                Logger.Error($"{TempPath} is {FileNode.Describe(kind)}, which would stop every settings write; moved it to {aside}.");
+                break;
+            case AtomicFile.StaleTemp.InTheWay:
+                Logger.Error($"{TempPath} is {FileNode.Describe(kind)} and could not be moved aside ({error}); settings cannot be saved until it is removed or renamed.");
+                break;
         }
-        string? aside = TryMoveAside(TempPath, out string? error);
-        if (aside != null) Logger.Error($"{TempPath} is {FileNode.Describe(kind)}, which would stop every settings write; moved it to {aside}.");
-        else Logger.Error($"{TempPath} is {FileNode.Describe(kind)} and could not be moved aside ({error}); settings cannot be saved until it is removed or renamed.");
     }
 
     private void Load()
@@ -243,7 +244,7 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         byte[] bytes;
         try
         {
-            bytes = ReadAtMost(FilePath, MaxFileBytes + 1);
+            bytes = AtomicFile.ReadAtMost(FilePath, MaxFileBytes + 1);
         }
         catch (FileNotFoundException)
         {
@@ -259,27 +260,10 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
         else if (!SettingsFileFormat.TryRead(bytes, values, out string reason)) SetAside(reason, canBeReplaced: true);
     }
 
-    // Bounded, so a file swapped for something endless between the check and the open still stops.
-    private static byte[] ReadAtMost(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        var data = new byte[Math.Min(limit, 64 * 1024)];
-        int total = 0;
-        while (total < limit)
-        {
-            if (total == data.Length) Array.Resize(ref data, Math.Min(limit, data.Length * 2));
-            int n = stream.Read(data, total, data.Length - total);
-            if (n == 0) break;
-            total += n;
-        }
-        Array.Resize(ref data, total);
-        return data;
-    }
-
     private void SetAside(string reason, bool canBeReplaced)
     {
         values.Clear();
-        string? aside = TryMoveAside(FilePath, out string? error);
+        string? aside = AtomicFile.MoveAside(FilePath, time, out string? error);
         if (aside == null)
         {
             Logger.Error(canBeReplaced
@@ -288,56 +272,5 @@ public sealed class FileSettingsStore : IStoredSettings, IDisposable
             return;
         }
         Logger.Error($"Stored settings file {FilePath} is unusable ({reason}); moved it to {aside} and starting with empty settings.");
-    }
-
-    /// <summary>Renames whatever is at <paramref name="path"/> (file, folder, pipe or the link itself) to a timestamped name beside it; null on failure.</summary>
-    private string? TryMoveAside(string path, out string? error)
-    {
-        string stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + BrokenSuffix + stamp;
-        for (int n = 2; Exists(aside); n++)
-        {
-            aside = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        try
-        {
-            // Both rename a link itself, not what it points at; a folder, or a link to one, needs the folder call.
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside, overwrite: false);
-            error = null;
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return null;
-        }
-    }
-
-    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
-
-    private static bool IsLink(string path)
-    {
-        try
-        {
-            return new FileInfo(path).LinkTarget != null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class AutoPlayer
             else if (now > resultDeadline) Verdict(null, now);
             return;
         }
-        if (now < nextDrawAt) return;
+        if (now < nextDrawAt || !draws) return;
 
         var target = NearestTarget(gameplay);
         if (target == null)
@@ -98,7 +98,9 @@ public sealed partial class AutoPlayer
         float sloppy = 1f - skill;
         var centre = DrawingCentre(gameplay) + new Vector2(Signed(), Signed()) * (30f + 60f * sloppy);
         float size = DrawingSize * (0.9f + 0.2f * (float)random.NextDouble());
-        var strokes = StrokeSynth.Draw(pattern, centre, size, skill, random.Next(), random.Next(pattern.TemplateCount));
+        // The shape the icon shows, drawn as a hand draws it; its own generator keeps the
+        // drawing from shifting the game's random sequence by how many points it took.
+        var strokes = HumanStrokeModel.Draw(pattern, centre, size, skill, new Random(random.Next()));
         for (int s = 0; s < strokes.Length; s++)
         {
             // The hand lifts and lands again well within the surface's quarter second.

@@ -26,6 +26,7 @@ public sealed partial class AutoPlayer : Behaviour
     private readonly ScriptedInput input = new();
     private Random random = new(1);
     private float skill = 1f;
+    private bool draws = true;
     private int? levels;
     private float stuckAfterSeconds = 300f;
     private Action<Scene>? onSceneLoaded;
@@ -86,6 +87,7 @@ public sealed partial class AutoPlayer : Behaviour
         player.random = new Random(options.Seed);
         player.skill = float.IsNaN(options.Skill) ? 0f : Math.Clamp(options.Skill, 0f, 1f);
         player.levels = options.Levels;
+        player.draws = options.Draws;
         player.stuckAfterSeconds = options.StuckAfterSeconds > 0f ? options.StuckAfterSeconds : float.PositiveInfinity;
         InputSystem.Of(engine).Source = player.input;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -98,7 +100,7 @@ public sealed partial class AutoPlayer : Behaviour
     {
         double perSecond = wallSeconds > 0 ? frames / wallSeconds : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay summary: {Attempts} attempts, {Wins} wins, {Losses} losses, {frames} frames, {wallSeconds:0.00} s wall, {perSecond:0} frames per wall second, peak managed memory {Megabytes(peakManagedBytes):0.0} MB, total managed allocations {Megabytes(allocatedBytes):0.0} MB");
+            $"autoplay summary: {Attempts} attempts, {Wins} wins, {Losses} losses, {Strokes} strokes, {Missed} missed, {frames} frames, {wallSeconds:0.00} s wall, {perSecond:0} frames per wall second, peak managed memory {Megabytes(peakManagedBytes):0.0} MB, total managed allocations {Megabytes(allocatedBytes):0.0} MB");
     }
 
     protected override void OnCreated()

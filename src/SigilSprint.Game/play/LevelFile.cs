@@ -274,13 +274,29 @@ public static class LevelFile
                     Fail(field, "is not a symbol id.");
                     continue;
                 }
-                string id = item.GetString()!;
+                string id = RetiredSymbol(item.GetString()!, knownSymbols);
                 if (!Contains(knownSymbols, id)) Fail(field, $"is \"{id}\", which is not in the game's pattern set.");
                 else if (list.Contains(id)) Fail(field, $"repeats \"{id}\"; an enemy never shows one symbol twice.");
                 else list.Add(id);
             }
             if (i < needed) Fail(at, $"has {i} symbols; at least {needed} are needed.");
             return list;
+        }
+
+        /// <summary>
+        /// Symbols people's hands could not keep apart from others were retired; a level written
+        /// for them shows the symbol that took their place.
+        /// </summary>
+        private static string RetiredSymbol(string id, IReadOnlyList<string> knownSymbols)
+        {
+            if (Contains(knownSymbols, id)) return id;
+            string replacement = id switch
+            {
+                "n" => "infinity",
+                "l" or "spiral" => "star",
+                _ => id,
+            };
+            return Contains(knownSymbols, replacement) ? replacement : id;
         }
 
         private LevelVolumeData ReadVolume(JsonElement element, string at)

@@ -88,7 +88,8 @@ public static class PlayScene
 
     /// <summary>
     /// A full-screen clear area that turns presses into strokes, the stroke line over it and a
-    /// recognizer trained on the shipped symbols. Both are switched on when play starts.
+    /// recognizer trained on the shipped symbols and the player's learned drawings. Both are
+    /// switched on when play starts.
     /// </summary>
     public static void BuildDrawingSurface(Gameplay gameplay)
     {
@@ -106,6 +107,7 @@ public static class PlayScene
         handler.UsePatterns(GesturePatterns.Shipped);
         detector.Line = line;
         detector.ResultHandler = handler;
+        PlayerDrawings.Of(GameEngine.Current).Attach(handler, detector);
 
         gameplay.drawCanvas = canvasObject;
         gameplay.drawArea = area.SceneObject;

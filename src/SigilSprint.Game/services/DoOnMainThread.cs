@@ -37,6 +37,7 @@ public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
     /// <summary>Runs every queued action, including those queued by the actions themselves, outside the lock.</summary>
     public void HandleTasks()
     {
+        if (GameServices.WaitForWorkers) WaitForWorkers();
         while (true)
         {
             Action task;
@@ -54,6 +55,35 @@ public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
                 // One failing notification must not hold back the ones queued after it.
                 Log.Error("DoOnMainThread: a queued action failed: " + e);
             }
+        }
+    }
+
+    // A worker that outlasts this is stuck; the game goes on and that run may not replay exactly.
+    private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
+    private bool warnedStuckWorker;
+
+    /// <summary>
+    /// Lets the service workers started so far finish first, so their notifications run in the
+    /// frame after they were started whatever the machine's load: a recorded run replays exactly.
+    /// </summary>
+    private void WaitForWorkers()
+    {
+        var firebase = FirebaseManager.Instance;
+        if (firebase == null) return;
+        bool done;
+        try
+        {
+            done = firebase.WaitForBackgroundWork(WorkerWait);
+        }
+        catch (AggregateException)
+        {
+            // A failed worker has ended too; its failure was logged where it happened.
+            done = true;
+        }
+        if (!done && !warnedStuckWorker)
+        {
+            warnedStuckWorker = true;
+            Log.Warning("DoOnMainThread: the service workers did not finish within 10 s; their notifications come when they do.");
         }
     }
 

@@ -85,6 +85,9 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
     private void InitializeFirebase()
     {
         Log.Info("FrameWork InitializeFirebase");
+        // The first fetch may end before this method has queued its own notification; its result
+        // waits for that, so the defaults are always registered before remote values are read.
+        var notified = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
             if (enableFirebaseAnalytic)
@@ -96,21 +99,25 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
             {
                 var settings = remote!.ConfigSettings;
                 remote.ConfigSettings = settings with { IsDeveloperMode = true };
-                FetchRemoteDataData(false);
+                StartFetch(notified.Task);
             }
         }
         catch (Exception e)
         {
             Log.Error("FirebaseManager: starting the client failed: " + e.Message);
+            notified.SetResult();
             return;
         }
         DoOnMainThread.QueueOnMainThread(RaiseDependencyFinished);
+        notified.SetResult();
     }
 
     private static void RaiseDependencyFinished() => onCheckFirebaseDependencyFinish?.Invoke(true);
 
     /// <summary>Starts a fetch of remote values; <paramref name="isTest"/> is not used.</summary>
-    public void FetchRemoteDataData(bool isTest)
+    public void FetchRemoteDataData(bool isTest) => StartFetch(Task.CompletedTask);
+
+    private void StartFetch(Task reportAfter)
     {
         var client = remote ??= GameServices.RemoteConfig;
         Task fetch;
@@ -122,7 +129,9 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
         {
             fetch = Task.FromException(e);
         }
-        Track(fetch.ContinueWith(t => FetchRemoteComplete(t, client), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
+        // WhenAll ends only when both have, faulted or not; the fetch's own outcome is read after.
+        var ended = reportAfter.IsCompleted ? fetch : Task.WhenAll(fetch, reportAfter);
+        Track(ended.ContinueWith(_ => FetchRemoteComplete(fetch, client), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
     }
 
     // Worker thread: only the queued action touches game state.

@@ -23,6 +23,13 @@ public static class GameServices
 
     public static IScreenCapture? ScreenCapture { get; set; }
 
+    /// <summary>
+    /// The main thread waits each frame for the service workers it started, so their results
+    /// arrive on the same frame in every run. On for headless runs and for recording and playing
+    /// replays; off in play, where a slow service must not hold up frames.
+    /// </summary>
+    public static bool WaitForWorkers { get; set; }
+
     /// <summary>The desktop clients, writing into <see cref="ServiceOptions.DataFolder"/>.</summary>
     public static void UseDesktop(ServiceOptions options)
     {
@@ -55,6 +62,7 @@ public static class GameServices
         UseDesktop(new ServiceOptions());
         DoOnMainThread.ResetForTests();
         FirebaseManager.ResetForTests();
+        WaitForWorkers = false;
         AdManager.ResetForTests();
         BuildSettings.ResetForTests();
         Development.isActiveLog = true;

@@ -24,7 +24,7 @@ internal sealed class AutoplayRun
     public static AutoplayRun? Start(GameEngine engine, CommandLine options)
     {
         if (!options.Autoplay) return null;
-        var player = AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? 1, Levels = options.Levels });
+        var player = AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? 1, Levels = options.Levels, Draws = options.AutoplayDraws });
         player.AttemptFinished += attempt =>
         {
             Console.Out.WriteLine(attempt.Line);

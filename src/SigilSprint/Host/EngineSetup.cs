@@ -5,6 +5,7 @@ using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Play;
 using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 
@@ -18,7 +19,8 @@ internal static class EngineSetup
 {
     /// <summary>Adds the systems and requests the first scene; the window installs its backends afterwards.</summary>
     /// <returns>The demo scene with <c>--demo</c>, otherwise null (the game boots).</returns>
-    public static DemoScene? Prepare(GameEngine engine, CommandLine options, string? dataFolder, bool headless)
+    /// <param name="conditions">For a recorded or replayed run, the ad viewer and cheats it has; otherwise the options decide.</param>
+    public static DemoScene? Prepare(GameEngine engine, CommandLine options, string? dataFolder, bool headless, RunConditions? conditions = null)
     {
         // Input first: the UI reads the pointer in its own begin-frame step right after.
         InputSystem.Of(engine);
@@ -27,7 +29,8 @@ internal static class EngineSetup
         RenderWorld.Of(engine);
         if (options.Demo) return DemoScene.Build(engine);
 
-        IAdPresenter presenter = headless || options.Autoplay ? new HeadlessAdPresenter() : new AdCard();
+        bool adCard = conditions?.AdCard ?? !(headless || options.Autoplay);
+        IAdPresenter presenter = adCard ? new AdCard() : new HeadlessAdPresenter();
         GameServices.UseDesktop(new ServiceOptions
         {
             DataFolder = dataFolder,
@@ -35,8 +38,11 @@ internal static class EngineSetup
             // A headless run stays deterministic: it never asks the operating system about the network.
             CheckNetwork = !headless,
         });
+        var drawings = PlayerDrawings.Of(engine);
+        drawings.DataFolder = dataFolder;
+        if (options.RecordStrokes != null) drawings.RecordTo(options.RecordStrokes);
         // The cheat panel (F1) and the wheel's free spin are for testers only.
-        CheatSettings.Enabled = options.Cheats;
+        CheatSettings.Enabled = conditions?.Cheats ?? options.Cheats;
         GameScenes.Boot(engine);
         return null;
     }

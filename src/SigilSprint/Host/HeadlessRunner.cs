@@ -10,15 +10,18 @@ namespace SigilSprint.Host;
 /// </summary>
 internal static class HeadlessRunner
 {
-    public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
+    public static int Run(GameEngine engine, CommandLine options, string? dataFolder, HostRun? run = null)
     {
-        EngineSetup.Prepare(engine, options, dataFolder, headless: true);
+        run?.Decide(options, headless: true);
+        EngineSetup.Prepare(engine, options, dataFolder, headless: true, run?.Conditions);
         var autoplay = AutoplayRun.Start(engine, options);
+        run?.Ready(engine, headless: true);
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();
         int done = 0;
         while (done < frames && !engine.QuitRequested && autoplay?.IsFinished != true)
         {
+            if (run?.BeforeFrame(engine) == false) break;
             engine.RunFrame();
             autoplay?.AfterFrame();
             done++;

@@ -24,7 +24,7 @@ internal static class WindowRunner
     public const int FramesPerSecond = 60;
     public const string Title = "SigilSprint";
 
-    public static int Run(GameEngine engine, CommandLine options, string? dataFolder)
+    public static int Run(GameEngine engine, CommandLine options, string? dataFolder, HostRun? run = null)
     {
         var logger = engine.Logger;
         string? noDisplay = DisplayProbe.WhyNoDisplay(out var probe);
@@ -70,7 +70,8 @@ internal static class WindowRunner
             font = GameFont.Load(logger) ?? GameFont.BuiltIn();
             audio = RaylibAudioBackend.Open(logger);
 
-            var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false);
+            run?.Decide(options, headless: false);
+            var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false, run?.Conditions);
             AudioSystem.Of(engine).Backend = audio;
             windowInput = new RaylibWindowInput(logger);
             InputSystem.Of(engine).Source = new RaylibInputSource(windowInput);
@@ -83,8 +84,10 @@ internal static class WindowRunner
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
+            // A replay sets the input source; the renderer's system is in place by now, as when recording.
+            run?.Ready(engine, headless: false);
 
-            int code = Loop(engine, options, renderer, autoplay, windowState);
+            int code = Loop(engine, options, renderer, autoplay, windowState, run);
             if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
             return code;
         }
@@ -123,8 +126,9 @@ internal static class WindowRunner
         Environment.Exit(GameHost.ExitNoWindow);
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, HostRun? run)
     {
+        bool hostInput = run?.HostDrivesInput ?? true;
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
@@ -138,13 +142,15 @@ internal static class WindowRunner
             pacer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowState.ToggleFullScreen();
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            if (nowFocused != focused)
+            if (hostInput && nowFocused != focused)
             {
                 focused = nowFocused;
+                run?.NotePause(!focused);
                 engine.SendApplicationPause(!focused);
             }
-            // The canvases cover the letterboxed viewport, in framebuffer pixels.
-            ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
+            // The canvases cover the letterboxed viewport, in framebuffer pixels; a replay sets the recorded size.
+            if (hostInput) ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
+            if (run?.BeforeFrame(engine) == false) break;
             if (options.Screenshot != null && pacer.Frames == limit - 1) renderer.CaptureNextFrame(options.Screenshot);
             engine.RunFrame();
             autoplay?.AfterFrame();

@@ -90,7 +90,7 @@ internal sealed class DrawingSurface : IDisposable
     public void Dispose() => Kit.Dispose();
 
     /// <summary>The glyphs as a pattern file, so the handler is set up the way the game sets it up.</summary>
-    private static string PatternJson()
+    internal static string PatternJson()
     {
         var json = new StringBuilder("{\"patterns\":[");
         bool firstPattern = true;

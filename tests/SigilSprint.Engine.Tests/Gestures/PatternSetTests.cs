@@ -151,6 +151,40 @@ public class PatternSetTests
         Assert.Equal("z", recognizer.Recognize(drawnZ).Id);
     }
 
+    [Theory]
+    [InlineData("\"minimumScore\":0.8,\"minimumMargin\":0.1,", 0.8f, 0.1f, false)]
+    [InlineData("", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, false)]
+    [InlineData("\"minimumScore\":1.5,", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, true)]
+    [InlineData("\"minimumMargin\":\"0.1\",", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, true)]
+    [InlineData("\"minimumMargin\":-0.1,", PointCloudRecognizer.DefaultMinimumScore, PointCloudRecognizer.DefaultMinimumMargin, true)]
+    public void The_files_acceptance_settings_reach_its_recognizers_and_bad_ones_keep_the_defaults(string fields, float score, float margin, bool error)
+    {
+        using var engine = NewEngine(out var log);
+
+        var set = PatternSet.Parse($$"""{{{fields}}"patterns":[{{Before}},{{After}}]}""", File);
+        var recognizer = set.BuildRecognizer();
+
+        Assert.Equal((score, margin), (recognizer.MinimumScore, recognizer.MinimumMargin));
+        Assert.Equal(["v", "z"], set.Ids);
+        Assert.Equal(error, set.Errors.Count == 1 && log.Contains(LogLevel.Error, set.Errors[0]));
+    }
+
+    [Fact]
+    public void A_template_that_collapses_to_one_point_at_a_low_sample_count_is_left_out_with_an_error()
+    {
+        using var engine = NewEngine(out var log);
+        // A figure eight through its centre: start, middle and end of the path are the same point.
+        const string eight = """{"id":"eight","templates":[[[[0.5,0.5],[1,0],[1,1],[0.5,0.5],[0,0],[0,1],[0.5,0.5]]]]}""";
+        var set = PatternSet.Parse($$"""{"patterns":[{{Before}},{{eight}}]}""", File);
+        Assert.Empty(set.Errors);
+
+        var recognizer = set.BuildRecognizer(sampleCount: 3);
+
+        Assert.Equal(["v", "v"], recognizer.Templates.Select(t => t.Id));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("\"eight\"") && l.Message.Contains(File));
+        Assert.Equal(3, set.BuildRecognizer(sampleCount: 32).Templates.Count);
+    }
+
     [Fact]
     public void Asking_for_an_unknown_id_names_the_file()
     {

@@ -43,6 +43,39 @@ public class PointCloudRecognizerDifferentialTests
         AssertSameAsFullSearch(recognizer, drawings);
     }
 
+    [Theory]
+    [InlineData(0.02f, 0f)]
+    [InlineData(0.08f, 0.7f)]
+    [InlineData(0.2f, 0.5f)]
+    [InlineData(0.04f, 0.8f)]
+    public void A_required_margin_over_other_symbols_gives_the_full_search_answer(float margin, float minimumScore)
+    {
+        // The runner-up is only followed as far as the margin and the acceptance need; that must
+        // not change answers.
+        var set = shipped.Value;
+        var recognizer = set.BuildRecognizer();
+        recognizer.MinimumScore = minimumScore;
+        recognizer.MinimumMargin = margin;
+        var random = new Random(8_191);
+        var drawings = new List<GesturePoint[]>();
+        foreach (var pattern in set.Patterns)
+        {
+            for (int t = 0; t < pattern.TemplateCount; t++)
+                drawings.Add(PlayersDrawing(pattern.GetTemplate(t), t % 3 / 2f, random));
+        }
+
+        for (int i = 0; i < 40; i++)
+        {
+            var corners = new Vector2[2 + random.Next(6)];
+            for (int c = 0; c < corners.Length; c++)
+                corners[c] = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
+            drawings.Add(PlayersDrawing([corners], (float)random.NextDouble(), random));
+        }
+
+        AssertSameAsFullSearch(recognizer, drawings);
+        Assert.Contains(drawings, d => !recognizer.Recognize(d).IsRecognized);
+    }
+
     [Fact]
     public void Random_scribbles_and_noise_give_the_full_search_answer()
     {
@@ -182,6 +215,8 @@ public class PointCloudRecognizerDifferentialTests
         for (int k = 0; k < n; k++)
             weights += 1 - (double)k / n;
 
+        // Per id, the nearest of its templates; ties to the template added first.
+        var nearest = new Dictionary<string, double>(StringComparer.Ordinal);
         double best = double.PositiveInfinity;
         string bestId = string.Empty;
         var cloud = new GesturePoint[n];
@@ -191,6 +226,8 @@ public class PointCloudRecognizerDifferentialTests
             for (int start = 0; start < n; start += step)
             {
                 double d = Math.Min(GreedyDistance(candidate, cloud, start), GreedyDistance(cloud, candidate, start));
+                if (d < nearest.GetValueOrDefault(template.Id, double.PositiveInfinity))
+                    nearest[template.Id] = d;
                 if (d < best)
                 {
                     best = d;
@@ -199,8 +236,17 @@ public class PointCloudRecognizerDifferentialTests
             }
         }
 
+        double runnerUp = double.PositiveInfinity;
+        foreach (var (id, d) in nearest)
+        {
+            if (id != bestId)
+                runnerUp = Math.Min(runnerUp, d);
+        }
+
         float score = (float)Math.Max(1 - best / weights / PointCloudRecognizer.ZeroScoreDistance, 0);
-        return new GestureResult(score >= recognizer.MinimumScore ? bestId : string.Empty, score);
+        double margin = (runnerUp - best) / weights / PointCloudRecognizer.ZeroScoreDistance;
+        bool clear = recognizer.MinimumMargin <= 0 || margin >= recognizer.MinimumMargin;
+        return new GestureResult(score >= recognizer.MinimumScore && clear ? bestId : string.Empty, score);
     }
 
     private static double GreedyDistance(GesturePoint[] from, GesturePoint[] to, int start)

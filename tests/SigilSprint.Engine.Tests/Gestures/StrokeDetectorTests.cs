@@ -68,6 +68,29 @@ public class StrokeDetectorTests
     }
 
     [Fact]
+    public void Each_point_keeps_the_real_time_it_was_taken_even_in_slow_motion()
+    {
+        using var surface = new DrawingSurface();
+        surface.Kit.Engine.Time.TimeScale = 0.05f;
+        var cross = DrawingSurface.Drawing("x", DrawingSurface.Middle);
+        surface.Frames(30);
+        double pressedAt = surface.Kit.Engine.Time.RealTimeExact + TestEngine.Frame;
+
+        surface.Draw(cross, gapFrames: 6);
+        surface.PlayQueued();
+
+        var strokes = surface.Detector.Strokes;
+        var times = strokes.Times;
+        Assert.Equal(strokes.PointCount, times.Length);
+        Assert.Equal(pressedAt, times[0], 6);
+        for (int i = 1; i < times.Length; i++)
+            Assert.True(times[i] - times[i - 1] >= TestEngine.Frame - 1e-9, $"point {i} is {times[i] - times[i - 1]:F4} s after the one before");
+        int second = strokes.StrokeStart(1);
+        Assert.True(times[second] - times[second - 1] >= 6 * TestEngine.Frame - 1e-9, "the pause between the strokes is missing");
+        Assert.True(times[^1] <= surface.Kit.Engine.Time.RealTimeExact);
+    }
+
+    [Fact]
     public void The_release_of_the_last_allowed_stroke_finishes_the_drawing_at_once()
     {
         using var surface = new DrawingSurface();

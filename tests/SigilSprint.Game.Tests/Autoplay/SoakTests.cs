@@ -123,6 +123,18 @@ public class SoakTests(ITestOutputHelper output)
                         if (!screen.SceneObject.IsDestroyed) census.Add(root.Name + "/" + screen.Name, CountTree(screen));
                     }
                 }
+                else if (root.GetComponent<EndCamera>() is { holder: { } stand })
+                {
+                    // The dancer is rebuilt from whichever character is worn, and characters
+                    // differ in parts: it counts as one figure, whoever it is.
+                    int dancerParts = 0;
+                    for (int i = 0; i < stand.ChildCount; i++)
+                    {
+                        var dancer = stand.GetChild(i);
+                        if (!dancer.SceneObject.IsDestroyed) dancerParts += CountTree(dancer) - 1;
+                    }
+                    census.Add(root.Name, CountTree(t) - dancerParts);
+                }
                 else
                 {
                     census.Add(root.Name, CountTree(t));

@@ -1,5 +1,7 @@
 using System.Numerics;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Replay;
+using SigilSprint.Game.App;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
@@ -30,6 +32,34 @@ public sealed class GroupFrameAllocationTests
 
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 120 frames of level {play.Level} with group {play.Group + 1} active");
         play.AssertStillInTheGroup();
+    }
+
+    [Fact]
+    public void Recording_a_replay_of_those_frames_allocates_nothing_either()
+    {
+        using var play = BusiestGroupActive();
+        string path = Path.Combine(Path.GetTempPath(), "sigilsprint-alloc-" + Guid.NewGuid().ToString("N") + ".replay");
+        var probe = new GameStateProbe();
+        try
+        {
+            using (var recorder = new ReplayRecorder(path, new ReplayHeader { Build = "test", State = probe.Names, Settings = "{}" }, probe))
+            {
+                play.World.Engine.AddSystem(recorder);
+                play.World.Step(60);
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                play.World.Step(120);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                Assert.True(allocated == 0, $"{allocated} bytes allocated in 120 recorded frames (2 of them sampled) of level {play.Level}");
+                Assert.Equal(180, recorder.Frames);
+            }
+            play.AssertStillInTheGroup();
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

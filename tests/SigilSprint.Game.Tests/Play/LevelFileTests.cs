@@ -145,6 +145,23 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void Symbols_retired_from_the_set_still_read_as_the_ones_that_took_their_place()
+    {
+        // Level 1's candidates as they were written before n and l were retired.
+        const string old = "\"symbols\": [\"v\", \"line\", \"vline\", \"caret\", \"circle\", \"z\", \"n\", \"s\", \"l\", \"triangle\"], \"fogColor\"";
+        var errors = new List<string>();
+        var data = LevelFile.Read("levels/old.json", Valid.Replace("\"fogColor\"", old, StringComparison.Ordinal), Symbols, errors);
+        Assert.Empty(errors);
+        Assert.Equal(["v", "line", "vline", "caret", "circle", "z", "infinity", "s", "star", "triangle"], data!.symbols);
+
+        // "l" and "spiral" both became "star", so a list with both now repeats a symbol, and says so.
+        string both = old.Replace("\"triangle\"", "\"spiral\", \"triangle\"", StringComparison.Ordinal);
+        errors.Clear();
+        Assert.Null(LevelFile.Read("levels/old.json", Valid.Replace("\"fogColor\"", both, StringComparison.Ordinal), Symbols, errors));
+        Assert.Contains(errors, e => e.Contains("symbols[9]", StringComparison.Ordinal) && e.Contains("\"star\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_valid_sample_reads_with_its_defaults()
     {
         var errors = new List<string>();

@@ -189,3 +189,35 @@ public sealed class FirebaseManagerTests
         Assert.False(FirebaseManager.GetBoolValueRemoteConfig("maybe", false));
     }
 }
+
+/// <summary>Service results reach the game on a frame that does not depend on how fast the workers were, so recorded runs replay.</summary>
+public sealed class ServiceTimingTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(150)]
+    public void With_the_wait_on_both_notifications_come_in_the_frame_the_services_start_whatever_the_workers_take(int workerMilliseconds)
+    {
+        using var w = new ServiceWorld();
+        GameServices.WaitForWorkers = true;
+        var analytics = new FakeAnalyticsClient();
+        analytics.Dependencies.SetResult(DependencyStatus.Available);
+        var remote = new FakeRemoteConfigClient
+        {
+            Fetch = () => Task.Run(() => Thread.Sleep(workerMilliseconds)),
+        };
+        GameServices.Analytics = analytics;
+        GameServices.RemoteConfig = remote;
+        var heard = new List<(string What, int Frame)>();
+        FirebaseManager.onCheckFirebaseDependencyFinish += _ => heard.Add(("client ready", w.Engine.Time.FrameCount));
+        FirebaseManager.onRemoteConfigFetchComplete += _ => heard.Add(("remote values", w.Engine.Time.FrameCount));
+
+        w.BuildServices();
+        int started = w.Engine.Time.FrameCount;
+        w.Step(3);
+
+        // The defaults come with the first notification; the remote values are read after them.
+        Assert.Equal([("client ready", started), ("remote values", started)], heard);
+        Assert.NotNull(remote.Defaults);
+    }
+}

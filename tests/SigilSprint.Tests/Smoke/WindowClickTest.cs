@@ -14,7 +14,8 @@ public sealed class WindowClickTest : IDisposable
 {
     // The window opens at 540 x 960, half the reference size: window point = reference point / 2.
     private const int CogX = 67, CogY = 150;
-    private const int MusicX = 385, MusicY = 412;
+    // The music switch: the first row of the settings panel, which is centred and 1320 tall.
+    private const int MusicX = 385, MusicY = 307;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "sigilsprint-click-" + Guid.NewGuid().ToString("N"));
