@@ -181,6 +181,7 @@ public static class LevelBuilder
     private static void BuildBlocks(SceneObject street, StreetPlan plan, LevelPalette palette, float y, LevelMeshes cache)
     {
         var kit = ModelKit.Current;
+        var lod = street.AddComponent<StreetDetail>();
         var squares = new SortedDictionary<(int X, int Z), List<int>>();
         for (int i = 0; i < plan.Lots.Count; i++)
         {
@@ -190,8 +191,20 @@ public static class LevelBuilder
             list.Add(i);
         }
 
+        // PERF: in the order the runner reaches them, so the blocks ahead are drawn before the ones
+        // they hide and the depth test spares shading those.
+        var order = new List<((int X, int Z) Square, float Along)>(squares.Count);
         foreach (var (square, lots) in squares)
         {
+            float along = float.MaxValue;
+            foreach (int i in lots) along = MathF.Min(along, plan.DistanceAlongPath(plan.Lots[i].Centre));
+            order.Add((square, along));
+        }
+        order.Sort(static (a, b) => a.Along != b.Along ? a.Along.CompareTo(b.Along) : a.Square.CompareTo(b.Square));
+
+        foreach (var (square, _) in order)
+        {
+            var lots = squares[square];
             var pieces = new List<(Mesh Body, Mesh? Glow, Matrix4x4 Place, StreetPlan.Lot Lot, float Height)>(lots.Count);
             var key = new System.Text.StringBuilder("street/block/").Append(kit.PaletteKey(palette));
             foreach (int i in lots)
@@ -230,6 +243,23 @@ public static class LevelBuilder
             }
             var record = block.AddComponent<StreetBlock>();
             foreach (var p in pieces) record.lots.Add(new StreetBlock.Entry(p.Lot, y, p.Height));
+
+            // Far off, deep in the fog, each building is drawn as a plain box in its tone.
+            var far = cache.Get(k + "/far", () =>
+            {
+                var b = new MeshBuilder();
+                var cube = kit.Primitives.Cube(1f);
+                int n = 0;
+                foreach (var p in pieces)
+                {
+                    var box = Matrix4x4.CreateScale(p.Lot.Width, p.Height, p.Lot.Depth)
+                        * Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(new Vector3(p.Lot.Facing.X, 0f, p.Lot.Facing.Y)))
+                        * Matrix4x4.CreateTranslation(p.Lot.Centre.X, y + p.Height * 0.5f, p.Lot.Centre.Y);
+                    b.AddMesh(cube, box, palette.BuildingTone(lots[n++] + 1));
+                }
+                return b.Build("Far buildings");
+            });
+            lod.Add(renderer, merged, far, block.Transform.Find("Glow")?.SceneObject.GetComponent<MeshRenderer>());
         }
     }
 

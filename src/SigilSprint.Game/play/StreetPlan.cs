@@ -76,6 +76,7 @@ public sealed class StreetPlan
     /// <summary>The streets lots keep out of: the path's and the decoration's, road and pavements.</summary>
     public List<Box> Streets { get; } = new();
 
+    private readonly List<Vector2> pathNodes = new();
     private readonly List<Box> roadAreas = new();
     private readonly List<Vector2[]> junctionAreas = new();
     private readonly List<Box> laidPavements = new();
@@ -98,6 +99,7 @@ public sealed class StreetPlan
             if (nodes.Count == 0 || Vector2.Distance(nodes[^1], p) > 1e-3f) nodes.Add(p);
         }
         if (nodes.Count < 2) return plan;
+        plan.pathNodes.AddRange(nodes);
         plan.roadAreas.AddRange(laidRoads);
         plan.laidPavements.AddRange(laidPavements);
         foreach (var r in laidRoads) plan.Streets.Add(r with { HalfV = Half });
@@ -388,6 +390,27 @@ public sealed class StreetPlan
             if (s.Contains(p)) return true;
         }
         return false;
+    }
+
+    /// <summary>How far along the path lies the point of it nearest to <paramref name="p"/>.</summary>
+    public float DistanceAlongPath(Vector2 p)
+    {
+        float best = float.MaxValue, at = 0f, walked = 0f;
+        for (int i = 1; i < pathNodes.Count; i++)
+        {
+            var a = pathNodes[i - 1];
+            var ab = pathNodes[i] - a;
+            float length = ab.Length();
+            float t = length > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0f, 1f) : 0f;
+            float d = Vector2.DistanceSquared(a + ab * t, p);
+            if (d < best)
+            {
+                best = d;
+                at = walked + t * length;
+            }
+            walked += length;
+        }
+        return at;
     }
 
     /// <summary>Separating-axis test of two oriented rectangles.</summary>

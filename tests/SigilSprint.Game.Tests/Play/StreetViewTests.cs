@@ -99,6 +99,41 @@ public sealed class StreetViewTests
         Assert.DoesNotContain(plan.Lots, l => MathF.Abs(l.Centre.X) < StreetPlan.Half && l.Centre.Y > 60f && l.Centre.Y < 84f);
     }
 
+    [Fact]
+    public void Blocks_deep_in_the_fog_are_drawn_as_plain_boxes_without_lit_windows()
+    {
+        using var world = new HeadlessWorld();
+        PlayScene.RegisterContent(world.Engine.Resources);
+        RenderSettings.Current.FogEnd = 140f;
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 5.5f, -7.5f);
+        var root = world.Engine.Resources.Instantiate(LevelLibrary.PathFor(4))!; // a night street, far longer than the fog's reach
+        world.Step();
+
+        var street = root.Transform.Find("Street")!;
+        var detail = street.SceneObject.GetComponent<StreetDetail>()!;
+        var blocks = street.SceneObject.GetComponentsInChildren<StreetBlock>();
+        Assert.Equal(blocks.Count, detail.Count);
+        int near = 0, far = 0;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var renderer = blocks[i].SceneObject.GetComponent<MeshRenderer>()!;
+            var glow = blocks[i].Transform.Find("Glow")!.SceneObject.GetComponent<MeshRenderer>()!;
+            float distance = Vector3.Distance(camera.Transform.Position, renderer.Mesh!.Bounds.Center) - renderer.Mesh.Bounds.Radius;
+            bool expected = distance < 140f - StreetDetail.FogMargin;
+            Assert.Equal(expected, detail.IsDetailed(i));
+            Assert.Equal(expected, glow.Mesh != null);
+            if (expected) near++;
+            else
+            {
+                far++;
+                // One box of twelve triangles per building.
+                Assert.Equal(12 * blocks[i].lots.Count, renderer.Mesh.TriangleCount);
+            }
+        }
+        Assert.True(near > 0 && far > 0, $"{near} blocks near and {far} far");
+    }
+
     private static LevelData ReadLevel(int n)
     {
         var file = LevelLibrary.FileFor(n);
