@@ -141,6 +141,36 @@ public sealed class BootedGame : IDisposable
         return false;
     }
 
+    /// <summary>Fills the fever meter; the play controller starts fever on the frame this steps.</summary>
+    public void StartFever()
+    {
+        var fever = Runner.fever ?? throw new InvalidOperationException("The runner has no fever record.");
+        fever.count = fever.Max;
+        Step();
+        if (!fever.isFeverON) throw new InvalidOperationException("A full meter did not start fever.");
+    }
+
+    /// <summary>Slow motion (and the drawing hint's) off until disposed: active groups run at full speed.</summary>
+    public static IDisposable FullSpeed() => new FullSpeedScope();
+
+    private sealed class FullSpeedScope : IDisposable
+    {
+        private readonly float factor = Gameplay.slowMotionFactor;
+        private readonly bool tutorial = Gameplay.isShowTutorialThisSession;
+
+        public FullSpeedScope()
+        {
+            Gameplay.slowMotionFactor = 1f;
+            Gameplay.isShowTutorialThisSession = false;
+        }
+
+        public void Dispose()
+        {
+            Gameplay.slowMotionFactor = factor;
+            Gameplay.isShowTutorialThisSession = tutorial;
+        }
+    }
+
     /// <summary>Everything logged so far, one line each.</summary>
     public string LogText()
     {

@@ -3,8 +3,9 @@ using BenchmarkDotNet.Attributes;
 namespace SigilSprint.Bench;
 
 /// <summary>
-/// One frame of the whole game booted headless in fever, in the busiest level. Before every
-/// iteration the attempt is retried and played up to the heaviest group; then the fever meter is
+/// One frame of the whole game booted headless in fever, at the group whose first second of fever
+/// costs most (found by <see cref="LevelScan"/>). Before every iteration the attempt is retried and
+/// played up to that group; then the fever meter is
 /// filled and the play controller starts fever on the next frame, as it does when kills fill it.
 /// Fever runs at full speed, so the state moves on quickly: each iteration measures the first
 /// second of fever (60 frames), in which the runner charges through the group and knocks its
@@ -28,8 +29,9 @@ public class FeverFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        busiest = BusiestLevel.Find();
+        busiest = BusiestLevel.Fever;
         game = new BootedGame(busiest.Number);
+        Console.WriteLine($"// Dearest in fever: {busiest}");
     }
 
     [IterationSetup]
@@ -39,10 +41,7 @@ public class FeverFrameBenchmarks
         else game.StartPlay();
         started = true;
         game.PlayUntilGroupActive(busiest.GroupIndex);
-        var fever = game.Runner.fever ?? throw new InvalidOperationException("The runner has no fever record.");
-        fever.count = fever.Max;
-        game.Step();
-        if (!fever.isFeverON) throw new InvalidOperationException("A full meter did not start fever.");
+        game.StartFever();
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }

@@ -5,8 +5,9 @@ using SigilSprint.Engine.Physics;
 namespace SigilSprint.Bench;
 
 /// <summary>
-/// A quick look without the benchmark harness: frames of the busiest level while running, with
-/// its heaviest group active and in fever, each with its cost and garbage split by frame phase,
+/// A quick look without the benchmark harness: frames of the level with the dearest fever group
+/// (see <see cref="BusiestLevel"/>) while running, with that group active in slow motion and at
+/// full speed, and in fever, each with its cost and garbage split by frame phase,
 /// for chasing time and allocations between benchmark runs. The code runs from cold, so most of
 /// it is not yet fully compiled and times come out well above the benchmarks'; with
 /// DOTNET_TieredCompilation=0 it is compiled optimised from the start.
@@ -15,8 +16,8 @@ public static class FrameReport
 {
     public static void Run()
     {
-        var busiest = BusiestLevel.Find();
-        Console.WriteLine($"Busiest: {busiest}");
+        var busiest = BusiestLevel.Fever;
+        Console.WriteLine($"Dearest in fever: {busiest}");
         using var game = new BootedGame(busiest.Number);
         game.StartPlay();
         var physics = PhysicsSystem.Of(game.Engine);
@@ -29,7 +30,7 @@ public static class FrameReport
             Profile(game, probe, "running after the first group, warm-up", 60);
             Profile(game, probe, "running after the first group", 120);
         }
-        Console.WriteLine($"Physics: {physics.WorldBodyCount} bodies, {physics.WorldShapeCount} shapes, {physics.SubstepCount} substeps");
+        Console.WriteLine($"Physics: {physics.WorldBodyCount} bodies in the world, {physics.ActingBodyCount} acting, {physics.ActiveBodyCount} awake, {physics.WorldShapeCount} shapes, {physics.SubstepCount} substeps");
 
         game.PlayUntilGroupActive(busiest.GroupIndex);
         Console.WriteLine($"Group active: {game.Level.enemyActiveList.Count} enemies, time scale {game.Engine.Time.TimeScale}");
@@ -43,6 +44,15 @@ public static class FrameReport
         Console.WriteLine($"Fever on: {fever.isFeverON}");
         Profile(game, probe, "fever, first second", 60);
         Profile(game, probe, "fever, next second", 60);
+
+        // Again from the start, the group met with slow motion off.
+        game.Retry();
+        game.PlayUntilGroupActive(busiest.GroupIndex);
+        using (BootedGame.FullSpeed())
+        {
+            Profile(game, probe, "group active at full speed, settling", LevelScan.SettleFrames);
+            Profile(game, probe, "group active at full speed", 60);
+        }
 
         foreach (var (level, message) in game.Log.Lines)
         {

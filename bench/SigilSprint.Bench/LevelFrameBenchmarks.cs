@@ -4,8 +4,8 @@ namespace SigilSprint.Bench;
 
 /// <summary>
 /// One frame (Step of 1/60 s: update, physics, UI, no renderer) of the whole game booted headless,
-/// in the busiest level with its heaviest group active: the state a player spends most of a
-/// level in. The game itself runs this state in slow motion (the remote default time scale), so
+/// with the dearest group of the levels active (the one whose frames cost most at full speed, as
+/// <see cref="LevelScan"/> finds it): the state a player spends most of a level in. The game itself runs this state in slow motion (the remote default time scale), so
 /// enemies and runner barely move; still, before every iteration the attempt is retried and
 /// played again up to that group (earlier groups shot down through the pointer), and a second
 /// is let pass so the group's one-off work (symbols appearing, the slow-motion effect) is over.
@@ -25,13 +25,14 @@ public class LevelFrameBenchmarks
     private BusiestLevel busiest;
     private BootedGame game = null!;
     private bool started;
+    private int activeAtStart;
 
     [GlobalSetup]
     public void Setup()
     {
-        busiest = BusiestLevel.Find();
+        busiest = BusiestLevel.FullSpeed;
         game = new BootedGame(busiest.Number);
-        Console.WriteLine($"// Busiest: {busiest}");
+        Console.WriteLine($"// Dearest at full speed: {busiest}");
     }
 
     [IterationSetup]
@@ -42,8 +43,10 @@ public class LevelFrameBenchmarks
         started = true;
         game.PlayUntilGroupActive(busiest.GroupIndex);
         game.Step(60);
-        if (game.Level.enemyActiveList.Count != busiest.Enemies)
-            throw new InvalidOperationException($"{game.Level.enemyActiveList.Count} of the group's {busiest.Enemies} enemies are active.");
+        // A group may lose one to its own hazards (a hydrant, a thief's escape) on the way in: the
+        // state measured is the one reached now.
+        activeAtStart = game.Level.enemyActiveList.Count;
+        if (activeAtStart == 0) throw new InvalidOperationException($"None of the group's {busiest.Enemies} enemies is active.");
         // The set-up's garbage is collected here, not in the middle of the measured frames.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -55,7 +58,7 @@ public class LevelFrameBenchmarks
     [IterationCleanup]
     public void CheckStillInPlay()
     {
-        if (!game.Gameplay.IsPlaying() || game.Level.enemyActiveList.Count != busiest.Enemies)
+        if (!game.Gameplay.IsPlaying() || game.Level.enemyActiveList.Count != activeAtStart)
             throw new InvalidOperationException("The measured frames left the steady state (the attempt ended or the group changed).");
     }
 

@@ -27,7 +27,7 @@ public class LevelSetupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var busiest = BusiestLevel.Find();
+        var busiest = BusiestLevel.FullSpeed;
         game = new BootedGame(busiest.Number);
         game.StepUntil(static () => Gameplay.Instance?.levelControl?.beginNote != null, "the level to be set up");
         template = game.Engine.Resources.LoadTemplate(LevelLibrary.PathFor(busiest.Number))

@@ -15,6 +15,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public bool FramesReport { get; private set; }
     public string? RecordStrokes { get; private set; }
     public string? Gallery { get; private set; }
     public bool Version { get; private set; }
@@ -39,6 +40,8 @@ public sealed class CommandLine
           --autoplay              the game plays itself
           --levels N              with --autoplay: stop after N finished attempts
           --demo                  show the renderer's demo street instead of the game
+          --frames-report         at the end, print where each frame's time and bytes went,
+                                  by phase of the frame and (in the window) pass of the renderer
           --record-strokes FILE   append every finished drawing to FILE as a JSON line
           --record-replay FILE    record the run to FILE as it goes, to be played again
           --replay FILE           play a recorded run again and check it goes the same way
@@ -100,6 +103,7 @@ public sealed class CommandLine
                 case "--cheats": c.Cheats = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--demo": c.Demo = true; break;
+                case "--frames-report": c.FramesReport = true; break;
                 case "--write-icons":
                     if (!TakeValue(args, ref i, a, out var icons, ref error)) return null;
                     c.WriteIcons = icons;

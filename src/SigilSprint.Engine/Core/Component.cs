@@ -16,6 +16,9 @@ public abstract class Component
 
     public GameEngine Engine => SceneObject.Engine;
 
+    /// <summary>The engine, or none while not attached.</summary>
+    internal GameEngine? EngineOrNull => owner?.Engine;
+
     /// <summary>True once the component or its object has been destroyed; a destroyed component counts as none.</summary>
     public bool IsDestroyed { get; private set; }
 

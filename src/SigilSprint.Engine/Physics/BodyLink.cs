@@ -39,6 +39,9 @@ internal sealed class BodyLink
 
     public readonly List<ColliderShape> Shapes = new(1);
 
+    /// <summary>The built joints this body is part of (either end).</summary>
+    public readonly List<BallSocketJoint> Joints = new(0);
+
     /// <summary>Held still and out of every query while its component is disabled or its object inactive.</summary>
     public bool Parked = true;
 
@@ -54,6 +57,13 @@ internal sealed class BodyLink
     public int Depth;
 
     public bool Removed;
+
+    /// <summary>
+    /// Out of the simulation: a body that does not act (held still, or kinematic with no collider
+    /// on and no joint to a falling part) keeps its Jitter body asleep and without shapes, so the
+    /// step and the broad phase never visit it. It comes back the moment it acts again.
+    /// </summary>
+    public bool Dormant;
 
     public LinkKind Kind => StaticOwner != null ? LinkKind.Static
         : Mover != null ? LinkKind.Kinematic

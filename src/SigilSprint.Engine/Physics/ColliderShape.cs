@@ -32,6 +32,9 @@ internal sealed class ColliderShape : TransformedShape
 
     public int Layer;
 
+    /// <summary>Added to its link's Jitter body; a dormant link keeps its shapes off the body.</summary>
+    public bool Attached;
+
     /// <summary>Takes part in contacts: active and not a trigger.</summary>
     public bool Solid => Active && !IsTrigger;
 }

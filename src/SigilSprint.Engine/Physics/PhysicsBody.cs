@@ -7,6 +7,9 @@ namespace SigilSprint.Engine.Physics;
 /// after every physics step; kinematic bodies follow their transform (moved by the game) and push
 /// dynamic bodies on the way. The colliders on this object and its children (down to the next
 /// body) give its shape. While disabled or inactive the body is held still and touches nothing.
+/// A body that does nothing (disabled, or kinematic with no collider on and no joint to a dynamic
+/// body, like an animated ragdoll part) is kept out of the simulation: asleep and without shapes,
+/// so it costs the step nothing; it comes back at its transform's pose when it acts again.
 /// </summary>
 public sealed class PhysicsBody : Behaviour
 {

@@ -39,6 +39,10 @@ public sealed partial class PhysicsSystem
             var j = joints[i];
             if (!j.IsBuilt) TryBuildJoint(j);
         }
+        for (int i = 0; i < links.Count; i++)
+        {
+            if (!links[i].Removed) UpdateDormancy(links[i]);
+        }
         DropWorldIfEmpty();
     }
 
@@ -112,10 +116,15 @@ public sealed partial class PhysicsSystem
         c.ShapeTurn = turn;
         c.ShapeDirty = false;
         target.Shapes.Add(shape);
-        target.Rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapesById[shape.ShapeId] = shape;
-        UpdateMass(target);
-        if (target.Kind != LinkKind.Static) target.Rigid.SetActivationState(true);
+        if (!target.Dormant)
+        {
+            target.Rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.Attached = true;
+            UpdateMass(target);
+            if (target.Kind != LinkKind.Static) target.Rigid.SetActivationState(true);
+        }
+        UpdateDormancy(target);
     }
 
     private static int DepthOf(Transform t)
@@ -152,6 +161,7 @@ public sealed partial class PhysicsSystem
             var link = links[i];
             var rb = link.Rigid;
             if (link.Removed || rb == null) continue;
+            if (link.Dormant) continue;
             var shapes = link.Shapes;
             for (int s = 0; s < shapes.Count; s++) shapes[s].Layer = shapes[s].Collider.SceneObject.Layer;
             if (link.Parked) continue;
@@ -213,7 +223,7 @@ public sealed partial class PhysicsSystem
         {
             var link = links[i];
             var rb = link.Rigid;
-            if (link.Removed || rb == null || link.Parked) continue;
+            if (link.Removed || rb == null || link.Parked || link.Dormant) continue;
             switch (link.Kind)
             {
                 case LinkKind.Kinematic:
@@ -246,7 +256,7 @@ public sealed partial class PhysicsSystem
         {
             var link = links[i];
             var rb = link.Rigid;
-            if (link.Removed || rb == null || link.Parked || link.Body == null) continue;
+            if (link.Removed || rb == null || link.Parked || link.Dormant || link.Body == null) continue;
             if (link.Body.IsKinematic || !link.Body.UseGravity || !rb.IsActive) continue;
             // Straight into the body data: the property setter would count as a push and keep the body awake.
             rb.Data.Velocity += g;
@@ -281,10 +291,14 @@ public sealed partial class PhysicsSystem
         float hi = Math.Clamp(MathF.Max(j.TwistMin, j.TwistMax), -179f, 179f);
         twist.Initialize(axis, axis, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(lo, hi));
         j.SetBuilt(parent, child, ball, cone, twist);
+        parent.Joints.Add(j);
+        child.Joints.Add(j);
         if (!j.EnableCollision) ignoredLinkPairs.Add(PairKey(parent.Id, child.Id));
         ClearContacts(parent);
         ClearContacts(child);
         RefreshJoint(j);
+        UpdateDormancy(parent);
+        UpdateDormancy(child);
     }
 
     private void TearDownJoint(BallSocketJoint j)
@@ -297,27 +311,26 @@ public sealed partial class PhysicsSystem
             if (c != null && c.IsValid && world != null) world.Remove(c);
         }
         bool stillJoined = false;
-        for (int i = 0; i < joints.Count; i++)
+        for (int i = 0; i < parent.Joints.Count; i++)
         {
-            var other = joints[i];
+            var other = parent.Joints[i];
             if (other != j && other.IsBuilt && !other.EnableCollision && PairKey(other.ParentLink!.Id, other.ChildLink!.Id) == PairKey(parent.Id, child.Id)) stillJoined = true;
         }
         if (!stillJoined) ignoredLinkPairs.Remove(PairKey(parent.Id, child.Id));
+        parent.Joints.Remove(j);
+        child.Joints.Remove(j);
         j.ClearBuilt();
     }
 
     private void RefreshJointsOf(BodyLink link)
     {
-        for (int i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.IsBuilt && (j.ParentLink == link || j.ChildLink == link)) RefreshJoint(j);
-        }
+        var joined = link.Joints;
+        for (int i = 0; i < joined.Count; i++) RefreshJoint(joined[i]);
     }
 
     private static void RefreshJoint(BallSocketJoint j)
     {
-        bool on = !j.ParentLink!.Parked && !j.ChildLink!.Parked;
+        bool on = !j.ParentLink!.Parked && !j.ChildLink!.Parked && !j.ParentLink.Dormant && !j.ChildLink.Dormant;
         foreach (var c in j.Constraints)
         {
             if (c != null && c.IsValid) c.IsEnabled = on;

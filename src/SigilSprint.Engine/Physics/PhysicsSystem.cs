@@ -72,6 +72,13 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     public int SubstepCount { get; set; } = 4;
 
     /// <summary>
+    /// Constraint solver and relaxation iterations per substep. With four substeps, three and two
+    /// hold the ragdoll limits and a resting stack as well as Jitter's default of six and four, at
+    /// about a quarter less of the step (joints are most of what a falling ragdoll costs).
+    /// </summary>
+    public (int Solver, int Relaxation) SolverIterations { get; set; } = (3, 2);
+
+    /// <summary>
     /// Share of linear speed lost per step by new bodies. Jitter's default (0.002, about 10 % per
     /// second at 50 steps) makes throws fall short, so falls and throws are undamped here.
     /// </summary>
@@ -97,6 +104,25 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
             if (world == null) return 0;
             var bodies = world.RigidBodies;
             return bodies.Count - (bodies.Contains(world.NullBody) ? 1 : 0);
+        }
+    }
+
+    /// <summary>Bodies the step works on: awake, not asleep and not put out of the simulation.</summary>
+    public int ActiveBodyCount => world?.RawData.ActiveRigidBodies.Length ?? 0;
+
+    /// <summary>Bodies that take part: not held out of the simulation for doing nothing (see <see cref="PhysicsBody"/>).</summary>
+    public int ActingBodyCount
+    {
+        get
+        {
+            EnsureSynced();
+            int n = 0;
+            for (int i = 0; i < links.Count; i++)
+            {
+                var l = links[i];
+                if (!l.Removed && l.Rigid != null && !l.Dormant && !l.Parked) n++;
+            }
+            return n;
         }
     }
 
@@ -154,6 +180,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         try
         {
             world.SubstepCount = Math.Max(1, SubstepCount);
+            world.SolverIterations = (Math.Max(1, SolverIterations.Solver), Math.Max(0, SolverIterations.Relaxation));
             PreStepSync(seconds);
             seenArbiters.Clear();
             world.Step(seconds, MultiThreaded);
@@ -283,6 +310,11 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         }
         rb.BeginCollide += onBeginCollide;
         link.Rigid = rb;
+        if (body != null)
+        {
+            // A body starts out of the simulation and comes in when it is enabled and acts.
+            link.Dormant = true;
+        }
         links.Add(link);
         liveLinks++;
         structureDirty = true;
@@ -295,11 +327,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         link.Removed = true;
         liveLinks--;
         listsNeedCompacting = true;
-        for (int i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.IsBuilt && (j.ParentLink == link || j.ChildLink == link)) TearDownJoint(j);
-        }
+        for (int i = link.Joints.Count - 1; i >= 0; i--) TearDownJoint(link.Joints[i]);
         for (int i = 0; i < link.Shapes.Count; i++)
         {
             var s = link.Shapes[i];
@@ -338,12 +366,14 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         shapesById.Remove(s.ShapeId);
         s.Link.Shapes.Remove(s);
         var rb = s.Link.Rigid;
-        if (rb != null && !s.Link.Removed)
+        if (rb != null && !s.Link.Removed && s.Attached)
         {
             WakeTouching(rb);
             rb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            s.Attached = false;
             UpdateMass(s.Link);
         }
+        if (!s.Link.Removed) UpdateDormancy(s.Link);
     }
 
     private World EnsureWorld()
@@ -394,7 +424,8 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         s.IsTrigger = c.IsTrigger;
         s.Active = c.ShapeActive && !s.Link.Parked;
         if (wasSolid && !s.Solid) ClearContacts(s.Link);
-        else if (s.Link.Rigid != null && s.Link.Kind != LinkKind.Static) s.Link.Rigid.SetActivationState(true);
+        else if (s.Link.Rigid != null && s.Link.Kind != LinkKind.Static && !s.Link.Dormant) s.Link.Rigid.SetActivationState(true);
+        UpdateDormancy(s.Link);
     }
 
     internal void ColliderActivityChanged(Collider c)
@@ -425,15 +456,28 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     {
         var link = b.Link;
         if (link?.Rigid == null || link.Removed || link.Parked) return;
-        var rb = link.Rigid;
-        SyncPoseFromTransform(link);
-        // Both ways the body starts at rest: a kinematic body's velocity is only its following of
-        // the transform, and impulses tuned for a body at rest must read the same.
-        rb.Velocity = JVector.Zero;
-        rb.AngularVelocity = JVector.Zero;
-        rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        UpdateMass(link);
-        rb.SetActivationState(true);
+        if (ShouldBeDormant(link))
+        {
+            if (!link.Dormant) Retire(link);
+        }
+        else if (link.Dormant)
+        {
+            // Comes in posed as its transform stands now (the animated pose of a figure that falls), at rest.
+            Revive(link);
+        }
+        else
+        {
+            var rb = link.Rigid;
+            SyncPoseFromTransform(link);
+            // Both ways the body starts at rest: a kinematic body's velocity is only its following of
+            // the transform, and impulses tuned for a body at rest must read the same.
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            UpdateMass(link);
+            rb.SetActivationState(true);
+        }
+        UpdateJointPartners(link);
     }
 
     internal void MassChanged(PhysicsBody b)
@@ -508,7 +552,9 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         rb.Velocity = JVector.Zero;
         rb.AngularVelocity = JVector.Zero;
         for (int i = 0; i < link.Shapes.Count; i++) link.Shapes[i].Active = false;
+        if (link.Body != null && !link.Dormant) Retire(link);
         RefreshJointsOf(link);
+        UpdateJointPartners(link);
     }
 
     private void Unpark(BodyLink link)
@@ -516,27 +562,137 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         if (!link.Parked || link.Rigid == null) return;
         link.Parked = false;
         var rb = link.Rigid;
-        SyncPoseFromTransform(link);
-        var body = link.Body;
-        bool dynamic = link.Kind == LinkKind.Dynamic;
-        rb.MotionType = dynamic ? MotionType.Dynamic : MotionType.Kinematic;
-        if (body != null)
-        {
-            // Velocity given before the body first went live carries into it; a re-enabled body starts at rest.
-            var v = link.EverLive ? Vector3.Zero : body.StashedVelocity;
-            var w = link.EverLive ? Vector3.Zero : body.StashedAngularVelocity;
-            body.StashedVelocity = Vector3.Zero;
-            body.StashedAngularVelocity = Vector3.Zero;
-            rb.Velocity = dynamic ? v.ToJ() : JVector.Zero;
-            rb.AngularVelocity = dynamic ? w.ToJ() : JVector.Zero;
-        }
-        link.EverLive = true;
-        UpdateMass(link);
         for (int i = 0; i < link.Shapes.Count; i++)
         {
             var s = link.Shapes[i];
             s.Active = s.Collider.ShapeActive;
         }
+        var body = link.Body;
+        bool dynamic = link.Kind == LinkKind.Dynamic;
+        var v = Vector3.Zero;
+        var w = Vector3.Zero;
+        if (body != null)
+        {
+            // Velocity given before the body first went live carries into it; a re-enabled body starts at rest.
+            if (!link.EverLive)
+            {
+                v = body.StashedVelocity;
+                w = body.StashedAngularVelocity;
+            }
+            body.StashedVelocity = Vector3.Zero;
+            body.StashedAngularVelocity = Vector3.Zero;
+        }
+        link.EverLive = true;
+        if (ShouldBeDormant(link))
+        {
+            // Enabled but doing nothing (kinematic, no collider on): it stays out of the simulation.
+            if (!link.Dormant) Retire(link);
+            UpdateJointPartners(link);
+            return;
+        }
+        if (link.Dormant)
+        {
+            Revive(link);
+        }
+        else
+        {
+            SyncPoseFromTransform(link);
+            rb.MotionType = dynamic ? MotionType.Dynamic : MotionType.Kinematic;
+            UpdateMass(link);
+            rb.SetActivationState(true);
+        }
+        rb.Velocity = dynamic ? v.ToJ() : JVector.Zero;
+        rb.AngularVelocity = dynamic ? w.ToJ() : JVector.Zero;
+        RefreshJointsOf(link);
+        UpdateJointPartners(link);
+    }
+
+    // ----- bodies out of the simulation -----
+
+    /// <summary>
+    /// A body that does nothing in the world: held still, or kinematic with no collider on and no
+    /// joint to a body that falls. An animated ragdoll part is one (it follows its animation and
+    /// touches nothing), as is a hidden car or a projectile in flight.
+    /// </summary>
+    private bool ShouldBeDormant(BodyLink link)
+    {
+        if (link.Body == null || link.Removed || link.Rigid == null) return false;
+        if (link.Parked) return true;
+        if (!link.Body.IsKinematic) return false;
+        var shapes = link.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i].Active) return false;
+        }
+        var joined = link.Joints;
+        for (int i = 0; i < joined.Count; i++)
+        {
+            var j = joined[i];
+            var other = j.ParentLink == link ? j.ChildLink : j.ParentLink;
+            if (other?.Body != null && !other.Parked && !other.Body.IsKinematic) return false;
+        }
+        return true;
+    }
+
+    private void UpdateDormancy(BodyLink link)
+    {
+        if (link.Body == null || link.Rigid == null || link.Removed) return;
+        bool dormant = ShouldBeDormant(link);
+        if (dormant == link.Dormant) return;
+        if (dormant) Retire(link);
+        else Revive(link);
+        RefreshJointsOf(link);
+    }
+
+    private void UpdateJointPartners(BodyLink link)
+    {
+        var joined = link.Joints;
+        for (int i = 0; i < joined.Count; i++)
+        {
+            var j = joined[i];
+            UpdateDormancy(j.ParentLink == link ? j.ChildLink! : j.ParentLink!);
+        }
+    }
+
+    /// <summary>Takes the body out of the simulation: its shapes leave the broad phase and it sleeps, still and kinematic.</summary>
+    private void Retire(BodyLink link)
+    {
+        var rb = link.Rigid!;
+        ClearContacts(link);
+        var shapes = link.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.Attached) continue;
+            rb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            s.Attached = false;
+        }
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.MotionType = MotionType.Kinematic;
+        link.Dormant = true;
+        UpdateMass(link);
+        RefreshJointsOf(link);
+    }
+
+    /// <summary>Brings the body back at its transform's pose, at rest, with its shapes.</summary>
+    private void Revive(BodyLink link)
+    {
+        var rb = link.Rigid!;
+        link.Dormant = false;
+        SyncPoseFromTransform(link);
+        var shapes = link.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Attached) continue;
+            rb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            s.Attached = true;
+        }
+        rb.MotionType = link.Kind == LinkKind.Dynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        UpdateMass(link);
         rb.SetActivationState(true);
         RefreshJointsOf(link);
     }
@@ -577,7 +733,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         foreach (var arbiter in rb.Contacts) arbiterScratch.Add(arbiter);
         for (int i = 0; i < arbiterScratch.Count; i++) world.Remove(arbiterScratch[i]);
         arbiterScratch.Clear();
-        if (link.Kind != LinkKind.Static) rb.SetActivationState(true);
+        if (link.Kind != LinkKind.Static && !link.Dormant) rb.SetActivationState(true);
     }
 
     private static void WakeTouching(RigidBody rb)

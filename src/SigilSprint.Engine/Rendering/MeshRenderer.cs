@@ -15,8 +15,17 @@ public sealed class MeshRenderer : Renderer
 {
     private Material? shared;
     private Material? instance;
+    private Mesh? mesh;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            RenderWorld.NoteNew(this, value);
+        }
+    }
 
     public Material? SharedMaterial
     {

@@ -41,6 +41,36 @@ public sealed class RenderWorld : IFrameSystem
 
     internal static RenderWorld? OfOrNull(GameEngine? engine) => engine?.GetSystem<RenderWorld>();
 
+    private readonly List<Mesh> newMeshes = new();
+    private readonly List<ImageData> newImages = new();
+
+    /// <summary>
+    /// Set by a backend that uploads content ahead of its first draw: meshes and images given to
+    /// renderers and UI images are then listed in <see cref="NewMeshes"/> and
+    /// <see cref="NewImages"/> until the backend takes them (those already uploaded are skipped).
+    /// </summary>
+    public bool CollectNewContent { get; set; }
+
+    /// <summary>Meshes handed to renderers since the backend last emptied the list.</summary>
+    public List<Mesh> NewMeshes => newMeshes;
+
+    /// <summary>Images handed to sprites and UI images since the backend last emptied the list.</summary>
+    public List<ImageData> NewImages => newImages;
+
+    internal static void NoteNew(Component owner, Mesh? mesh)
+    {
+        if (mesh == null || mesh.BackendData != null) return;
+        var world = OfOrNull(owner.EngineOrNull);
+        if (world != null && world.CollectNewContent) world.newMeshes.Add(mesh);
+    }
+
+    internal static void NoteNew(Component owner, Sprite? sprite)
+    {
+        if (sprite == null || sprite.Image.BackendData != null) return;
+        var world = OfOrNull(owner.EngineOrNull);
+        if (world != null && world.CollectNewContent) world.newImages.Add(sprite.Image);
+    }
+
     /// <summary>
     /// Pixel size of the screen the cameras without a render texture draw to. It starts as the
     /// 1080 x 1920 reference, the space the pointer is reported in; the window may set its own.

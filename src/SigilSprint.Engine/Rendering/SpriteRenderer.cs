@@ -8,7 +8,17 @@ namespace SigilSprint.Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            RenderWorld.NoteNew(this, value);
+        }
+    }
 
     public Color Color { get; set; } = Color.White;
 

@@ -13,7 +13,17 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
     private float cornerRadius;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            RenderWorld.NoteNew(this, value);
+        }
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 

@@ -30,6 +30,23 @@ public sealed class GSystem : GSystemBase
         StartRoutine(IEnumerator_EntryPoint());
     }
 
+    /// <summary>
+    /// PERF: builds every screen's content behind the loading screen, one a frame, so that no
+    /// screen's first show (the HUD at the start, the win screen, the wheel) stalls a frame.
+    /// </summary>
+    private IEnumerator IE_PrepareScreens()
+    {
+        var screens = GUIManagerBase.Instance;
+        if (screens == null) yield break;
+        for (int i = 0; i < screens.listHandler.Count; i++)
+        {
+            var handler = screens.listHandler[i];
+            if (handler == null || handler.status != GUIStatus.Invalid) continue;
+            handler.Prepare();
+            yield return null;
+        }
+    }
+
     public override IEnumerator IEnumerator_EntryPoint()
     {
         var screens = GUIManagerBase.Instance;
@@ -40,6 +57,7 @@ public sealed class GSystem : GSystemBase
         asyncLoad = Engine.Scenes.LoadInBackground(PlaySceneName, allowActivation: false);
         SoundManagerBase.Instance?.Load();
         StartRoutine(base.IEnumerator_EntryPoint());
+        StartRoutine(IE_PrepareScreens());
 
         // Checked at the end of each frame, after the services wait has had its turn in that
         // frame, so the scene comes in at the start of the frame after the services are ready.

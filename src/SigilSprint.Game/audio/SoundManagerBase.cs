@@ -2,6 +2,7 @@ using System.Collections;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Audio;
 
@@ -107,6 +108,26 @@ public class SoundManagerBase : SingletonMono<SoundManagerBase>
         for (int i = 0; i < soundNameArray.Length; i++)
         {
             soundsDic[i] = resources.Load<AudioClip>(soundNameArray[i]);
+        }
+        SynthesiseAhead();
+    }
+
+    /// <summary>
+    /// PERF: the clips are synthesised on worker threads behind the loading screen (the two music
+    /// loops take tens of milliseconds each); each result comes back through the main-thread
+    /// queue. A clip played before its samples are back is made on the spot, as before.
+    /// </summary>
+    private void SynthesiseAhead()
+    {
+        foreach (var clip in soundsDic.Values)
+        {
+            if (clip == null || clip.IsReady) continue;
+            var pending = clip;
+            ThreadPool.QueueUserWorkItem(static c =>
+            {
+                var made = c.Synthesise();
+                if (made != null) DoOnMainThread.QueueOnMainThread(() => c.Provide(made));
+            }, pending, preferLocal: false);
         }
     }
 

@@ -30,7 +30,9 @@ public static class SoundBank
         {
             if (sound == SFX.TOTAL) continue;
             var id = sound;
-            resources.Register<AudioClip>(id.ToString(), () => Create(id)!);
+            // The clip is handed out at once; its samples are synthesised when first needed or ahead (see SoundManagerBase).
+            int rate = id is SFX.mbg_home or SFX.mbg_play ? MusicSampleRate : EffectSampleRate;
+            resources.Register<AudioClip>(id.ToString(), () => new AudioClip(id.ToString(), () => Create(id)!.Samples, rate));
         }
     }
 

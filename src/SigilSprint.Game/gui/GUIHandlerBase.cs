@@ -85,6 +85,17 @@ public abstract partial class GUIHandlerBase : Behaviour
         }
     }
 
+    /// <summary>
+    /// Builds the content ahead of its first show and leaves it hidden (status Ready), so the
+    /// show only switches it on. Does nothing once the content exists.
+    /// </summary>
+    public void Prepare()
+    {
+        if (status != GUIStatus.Invalid) return;
+        Init();
+        if (status == GUIStatus.Ready && guiObject.IsAlive()) guiObject.SetActive(false);
+    }
+
     public virtual SceneObject? InitExc()
     {
         try

@@ -22,6 +22,23 @@ public sealed class DragDollControl : Behaviour
     /// <summary>Fill the three arrays from the children (inactive ones included) when created, then clear the flag.</summary>
     public bool autoLink;
 
+    /// <summary>
+    /// A fallen ragdoll whose parts all move slower than this (metres, radians per second; at 0.3 m/s
+    /// a part creeps 5 mm a frame)...
+    /// </summary>
+    public const float SettleSpeed = 0.3f;
+
+    public const float SettleSpin = 1f;
+
+    /// <summary>...for this long (game seconds) has settled: its parts stay where they lie and leave the physics world.</summary>
+    public const float SettleSeconds = 0.3f;
+
+    private bool falling;
+    private float stillFor;
+
+    /// <summary>True from <see cref="Set"/> with true until the ragdoll settles.</summary>
+    public bool IsFalling => falling;
+
     protected override void OnCreated()
     {
         if (autoLink) AutoLink();
@@ -46,15 +63,71 @@ public sealed class DragDollControl : Behaviour
     /// <summary>True: ragdoll physics. False: the parts follow the animation and touch nothing.</summary>
     public void Set(bool b)
     {
+        falling = b;
+        stillFor = 0f;
         for (int i = 0; i < rigidbodies.Length; i++)
         {
-            if (rigidbodies[i] != null) rigidbodies[i].IsKinematic = !b;
+            var body = rigidbodies[i];
+            if (body == null) continue;
+            // A settled ragdoll's parts were switched off; a new fall or the animation takes them back.
+            body.Enabled = true;
+            body.IsKinematic = !b;
         }
         for (int i = 0; i < colliders.Length; i++)
         {
             if (colliders[i] != null) colliders[i].Enabled = b;
         }
     }
+
+    /// <summary>
+    /// PERF: a ragdoll lying still costs a physics step for nothing (contacts with the ground, its
+    /// joints, four substeps); once settled its parts are switched off, so they keep their pose and
+    /// leave the world.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (!falling) return;
+        if (BehindPlayCamera())
+        {
+            // Nobody sees it any more: it lies where it is.
+            Settle();
+            return;
+        }
+        for (int i = 0; i < rigidbodies.Length; i++)
+        {
+            var body = rigidbodies[i];
+            if (body == null || body.IsDestroyed || !body.IsActiveAndEnabled || body.IsSleeping) continue;
+            if (body.Velocity.LengthSquared() > SettleSpeed * SettleSpeed || body.AngularVelocity.LengthSquared() > SettleSpin * SettleSpin)
+            {
+                stillFor = 0f;
+                return;
+            }
+        }
+        stillFor += Time.DeltaTime;
+        if (stillFor < SettleSeconds) return;
+        Settle();
+    }
+
+    private void Settle()
+    {
+        falling = false;
+        for (int i = 0; i < rigidbodies.Length; i++)
+        {
+            if (rigidbodies[i] != null && !rigidbodies[i].IsDestroyed) rigidbodies[i].Enabled = false;
+        }
+    }
+
+    /// <summary>The hip is behind the play camera by more than a body length: the runner has left it behind.</summary>
+    private bool BehindPlayCamera()
+    {
+        var camera = Gameplay.Instance?.mainCamera;
+        if (camera == null || rigidbodies.Length == 0 || rigidbodies[0] == null || rigidbodies[0].IsDestroyed) return false;
+        var eye = camera.Transform;
+        return Vector3.Dot(rigidbodies[0].Transform.Position - eye.Position, eye.Forward) < -BehindDistance;
+    }
+
+    /// <summary>How far behind the play camera (metres along its view) a falling ragdoll is let lie.</summary>
+    public const float BehindDistance = 2f;
 
     /// <summary>Throws the ragdoll along <paramref name="dir"/> and up; the hip gets an extra shove.</summary>
     public void Force(Vector3 dir)

@@ -22,6 +22,9 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     // Every few seconds, free GPU copies of meshes and images the game dropped.
     private const int SweepFrames = 600;
 
+    // Time a frame may spend uploading content ahead of its first draw.
+    private const double UploadBudgetSeconds = 0.003;
+
     private readonly LitShader shader;
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
@@ -41,6 +44,9 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         uiPass = new UiPass(textures, targets, font);
     }
 
+    /// <summary>Where the frames' drawing time goes, pass by pass.</summary>
+    public RenderPasses Passes { get; } = new();
+
     /// <summary>The letterbox of the last drawn frame, in framebuffer pixels.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.For(Letterbox.ReferenceSize);
 
@@ -59,6 +65,8 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     void IFrameSystem.Render(GameEngine engine)
     {
         var world = RenderWorld.Of(engine);
+        world.CollectNewContent = true;
+        UploadAhead(world);
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         Letterbox = Letterbox.For(width, height);
@@ -67,6 +75,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
             (int)MathF.Round(box.Offset.X), (int)MathF.Round(box.Offset.Y),
             (int)MathF.Round(box.ViewportSize.X), (int)MathF.Round(box.ViewportSize.Y));
 
+        Passes.Start();
         DrawTextureCameras(world);
         float scale = world.Quality.ResolutionScale;
         bool scaled = MathF.Abs(scale - 1f) > 0.001f && !screen.IsEmpty;
@@ -92,12 +101,15 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
                     worldPass.Draw(world, camera, screen.Sub(camera.Rect), width, height);
                 }
             }
+            Passes.End(RenderPasses.World);
             Raylib.BeginScissorMode(screen.X, screen.Y, screen.Width, screen.Height);
             // The overlay is flat: mirrored UI elements and strokes of any direction must not be culled.
             Rlgl.DisableBackfaceCulling();
             try
             {
                 uiPass.Draw(UISystem.Of(engine), box);
+                Rlgl.DrawRenderBatchActive();
+                Passes.End(RenderPasses.Ui);
                 for (int i = 0; i < strokes.Count; i++) strokePass.Draw(strokes[i], box);
                 var lines = uiPass.StrokeLines;
                 for (int i = 0; i < lines.Count; i++)
@@ -113,6 +125,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
                     for (int s = 0; s < line.StrokeCount; s++) strokePass.Draw(line.GetStroke(s), line.DrawColor, line.Thickness, box);
                 }
                 Rlgl.DrawRenderBatchActive();
+                Passes.End(RenderPasses.Stroke);
             }
             finally
             {
@@ -131,6 +144,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         finally
         {
             Raylib.EndDrawing();
+            Passes.End(RenderPasses.Present);
         }
         if (haveCapture) WriteCapture(engine, captured);
 
@@ -140,6 +154,33 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
             textures.ReleaseUnreferenced();
             targets.ReleaseUnreferenced();
         }
+    }
+
+    /// <summary>
+    /// PERF: meshes and images handed to renderers (a level's street and enemies as it is built,
+    /// screens built behind the loading screen) go to the GPU a few milliseconds' worth a frame
+    /// before they are first drawn, so the frame that first shows them does not stall on uploads.
+    /// </summary>
+    private void UploadAhead(RenderWorld world)
+    {
+        var newMeshes = world.NewMeshes;
+        var newImages = world.NewImages;
+        if (newMeshes.Count == 0 && newImages.Count == 0) return;
+        long deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(UploadBudgetSeconds * System.Diagnostics.Stopwatch.Frequency);
+        int m = 0;
+        int i = 0;
+        while (m < newMeshes.Count && System.Diagnostics.Stopwatch.GetTimestamp() < deadline)
+        {
+            var mesh = newMeshes[m++];
+            if (mesh.BackendData == null && mesh.VertexCount > 0) meshes.Get(mesh);
+        }
+        while (i < newImages.Count && System.Diagnostics.Stopwatch.GetTimestamp() < deadline)
+        {
+            var image = newImages[i++];
+            if (image.BackendData == null) textures.Get(image);
+        }
+        newMeshes.RemoveRange(0, m);
+        newImages.RemoveRange(0, i);
     }
 
     private void DrawTextureCameras(RenderWorld world)

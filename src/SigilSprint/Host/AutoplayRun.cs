@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using SigilSprint.Engine;
 using SigilSprint.Game.Autoplay;
 
@@ -13,6 +14,8 @@ internal sealed class AutoplayRun
     private readonly AutoPlayer player;
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private readonly long allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
+    private readonly int gen2AtStart = GC.CollectionCount(2);
+    private int gen2AfterFirstAttempt = -1;
     private long peakManaged;
     private long frames;
 
@@ -25,12 +28,14 @@ internal sealed class AutoplayRun
     {
         if (!options.Autoplay) return null;
         var player = AutoPlayer.Attach(engine, new AutoPlayOptions { Seed = options.Seed ?? 1, Levels = options.Levels, Draws = options.AutoplayDraws });
+        var run = new AutoplayRun(player);
         player.AttemptFinished += attempt =>
         {
             Console.Out.WriteLine(attempt.Line);
             Console.Out.Flush();
+            if (run.gen2AfterFirstAttempt < 0) run.gen2AfterFirstAttempt = GC.CollectionCount(2);
         };
-        return new AutoplayRun(player);
+        return run;
     }
 
     /// <summary>Called once per frame after the engine stepped.</summary>
@@ -41,11 +46,20 @@ internal sealed class AutoplayRun
         if (frames % 30 == 0) peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(forceFullCollection: false));
     }
 
-    public void PrintSummary()
+    /// <summary>
+    /// The player's summary with the host's figures: frame times (<paramref name="frameTimes"/>;
+    /// in the window frame to frame, with the time to make each frame in <paramref name="busy"/>),
+    /// bytes allocated per frame and the full collections during the run and after its first attempt.
+    /// </summary>
+    public void PrintSummary(FrameStats frameTimes, FrameStats? busy)
     {
         peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(forceFullCollection: false));
         long allocated = GC.GetTotalAllocatedBytes(precise: false) - allocatedAtStart;
-        var line = player.SummaryLine(frames, watch.Elapsed.TotalSeconds, peakManaged, allocated);
+        int gen2 = GC.CollectionCount(2);
+        var made = busy ?? frameTimes;
+        var line = player.SummaryLine(frames, watch.Elapsed.TotalSeconds, peakManaged, allocated)
+            + string.Create(CultureInfo.InvariantCulture,
+                $"; frame time {frameTimes.Describe()}{(busy != null ? $"; busy {busy.Describe()}" : "")}; {made.BytesPerFrame:0.0} B allocated per frame; {gen2 - gen2AtStart} gen2 collections, {(gen2AfterFirstAttempt < 0 ? 0 : gen2 - gen2AfterFirstAttempt)} after the first attempt");
         Console.Out.WriteLine(line);
         Console.Out.Flush();
         Log.Info(line);

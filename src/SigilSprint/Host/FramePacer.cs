@@ -23,7 +23,24 @@ internal sealed class FramePacer
     private double steadyStart = -1.0;
     private long steadyAllocated;
 
-    public FramePacer(double framesPerSecond) => frameSeconds = 1.0 / framesPerSecond;
+    public FramePacer(double framesPerSecond)
+    {
+        frameSeconds = 1.0 / framesPerSecond;
+        Intervals = new FrameStats((int)Math.Round(framesPerSecond));
+        Busy = new FrameStats((int)Math.Round(framesPerSecond));
+    }
+
+    /// <summary>Time from one frame's start to the next one's: what a player sees, waits included.</summary>
+    public FrameStats Intervals { get; }
+
+    /// <summary>Time to make each frame, before the wait, with the bytes it allocated.</summary>
+    public FrameStats Busy { get; }
+
+    public void SceneLoaded()
+    {
+        Intervals.SceneLoaded();
+        Busy.SceneLoaded();
+    }
 
     public int Frames { get; private set; }
 
@@ -55,15 +72,21 @@ internal sealed class FramePacer
 
     public void BeginFrame()
     {
+        double previous = frameStart;
         frameStart = watch.Elapsed.TotalSeconds;
+        frameBytes = GC.GetAllocatedBytesForCurrentThread();
         if (Frames == 0) nextDue = frameStart;
+        else Intervals.Record(frameStart - previous, 0);
     }
+
+    private long frameBytes;
 
     /// <summary>Records the frame and waits until the next one is due.</summary>
     public void EndFrame()
     {
         double now = watch.Elapsed.TotalSeconds;
         double busy = now - frameStart;
+        Busy.Record(busy, GC.GetAllocatedBytesForCurrentThread() - frameBytes);
         if (Frames >= SteadyAfter) busyWorst = Math.Max(busyWorst, busy);
         busyTotal += busy;
         Frames++;

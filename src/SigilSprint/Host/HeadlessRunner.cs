@@ -15,6 +15,14 @@ internal static class HeadlessRunner
         run?.Decide(options, headless: true);
         EngineSetup.Prepare(engine, options, dataFolder, headless: true, run?.Conditions);
         var autoplay = AutoplayRun.Start(engine, options);
+        var report = options.FramesReport ? new FramesReport(null) : null;
+        if (report != null) engine.AddSystem(report);
+        var stats = new FrameStats(60);
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            stats.SceneLoaded();
+            report?.SceneLoaded();
+        };
         run?.Ready(engine, headless: true);
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();
@@ -22,12 +30,17 @@ internal static class HeadlessRunner
         while (done < frames && !engine.QuitRequested && autoplay?.IsFinished != true)
         {
             if (run?.BeforeFrame(engine) == false) break;
+            long start = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            report?.FrameStarting();
             engine.RunFrame();
+            stats.Record(Stopwatch.GetElapsedTime(start).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocated);
             autoplay?.AfterFrame();
             done++;
         }
         engine.SendApplicationQuit();
-        autoplay?.PrintSummary();
+        autoplay?.PrintSummary(stats, busy: null);
+        if (report != null) Console.Out.Write(report.Describe());
         engine.Logger.Info($"Headless run: {done} frames ({done / 60.0:0.0} s of game time) in {watch.Elapsed.TotalSeconds:0.00} s.");
         return GameHost.ExitOk;
     }

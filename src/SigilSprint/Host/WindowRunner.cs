@@ -46,6 +46,7 @@ internal static class WindowRunner
             return GameHost.ExitNoWindow;
         }
         RaylibLog.WindowOpened();
+        logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window open {SinceLaunch():0.000} s after launch."));
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         WindowIcon.Apply();
         var windowState = new WindowState(engine.Settings, logger);
@@ -83,11 +84,13 @@ internal static class WindowRunner
             var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
+            var report = options.FramesReport ? new FramesReport(renderer) : null;
+            if (report != null) engine.AddSystem(report);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
             // A replay sets the input source; the renderer's system is in place by now, as when recording.
             run?.Ready(engine, headless: false);
 
-            int code = Loop(engine, options, renderer, autoplay, windowState, run);
+            int code = Loop(engine, options, renderer, autoplay, windowState, run, report);
             if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
             return code;
         }
@@ -126,12 +129,17 @@ internal static class WindowRunner
         Environment.Exit(GameHost.ExitNoWindow);
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, HostRun? run)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, HostRun? run, FramesReport? report)
     {
         bool hostInput = run?.HostDrivesInput ?? true;
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            pacer.SceneLoaded();
+            report?.SceneLoaded();
+        };
         var quality = RenderWorld.Of(engine).Quality;
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;
@@ -152,24 +160,34 @@ internal static class WindowRunner
             if (hostInput) ui.ScreenSize = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).ViewportSize;
             if (run?.BeforeFrame(engine) == false) break;
             if (options.Screenshot != null && pacer.Frames == limit - 1) renderer.CaptureNextFrame(options.Screenshot);
+            report?.FrameStarting();
             engine.RunFrame();
             autoplay?.AfterFrame();
             pacer.EndFrame();
+            if (pacer.Frames == 1) logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame on screen {SinceLaunch():0.000} s after launch."));
         }
         windowState.Save();
         engine.SendApplicationQuit();
-        autoplay?.PrintSummary();
+        autoplay?.PrintSummary(pacer.Intervals, pacer.Busy);
+        if (report != null) Console.Out.Write(report.Describe());
 
         double seconds = pacer.ElapsedSeconds;
         double busy = pacer.AverageBusySeconds;
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Drew {pacer.Frames} frames in {seconds:0.00} s, {pacer.SteadyFramesPerSecond:0.0} per second after start-up at a cap of {FramesPerSecond}; a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms; {pacer.SteadyBytesPerFrame:0} bytes allocated per frame."));
+            $"Drew {pacer.Frames} frames in {seconds:0.00} s, {pacer.SteadyFramesPerSecond:0.0} per second after start-up at a cap of {FramesPerSecond}; a frame took {busy * 1000.0:0.00} ms on average before the wait (about {1.0 / Math.Max(busy, 1e-9):0} per second uncapped), worst {pacer.WorstBusySeconds * 1000.0:0.0} ms; {pacer.SteadyBytesPerFrame:0} bytes allocated per frame. Frame to frame: {pacer.Intervals.Describe()}; busy: {pacer.Busy.Describe()}."));
         if (options.Screenshot != null && renderer.CaptureWritten != true)
         {
             logger.Error($"No screenshot was written to {options.Screenshot}.");
             return GameHost.ExitErrorsLogged;
         }
         return GameHost.ExitOk;
+    }
+
+    /// <summary>Seconds since the process started, by the operating system's clock.</summary>
+    internal static double SinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     /// <summary>The monitor's dots per inch from its pixel and physical widths; 0 when the monitor does not say.</summary>

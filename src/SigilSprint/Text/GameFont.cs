@@ -90,9 +90,13 @@ internal sealed unsafe class GameFont : IFontMetrics, IDisposable
             if (font.Texture.Id != 0) Raylib.UnloadFont(font);
             return null;
         }
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // PERF: the atlas's mipmaps are made on the CPU; asking the driver made Mesa's software
+        // renderer compile its mipmap shaders here, about a tenth of a second before the first frame.
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        var texture = Graphics.GpuTextures.LoadWithMipmaps(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4), atlas.Width, atlas.Height);
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadTexture(font.Texture);
         font.Texture = texture;
         var loaded = new GameFont(font, metrics, owned: true);
         if (!loaded.HasGlyph(0x5173)) logger.Warning("The bundled font has no glyph for U+5173; level labels show '?'.");

@@ -169,4 +169,43 @@ public class RagdollTests
         // It starts from rest: the walk of the animation does not carry into the fall.
         Assert.InRange(hips.Transform.Position.Z, 1.2f, 1.8f);
     }
+
+    [Fact]
+    public void An_animated_ragdoll_stays_out_of_the_step_and_comes_in_at_its_pose_with_its_push()
+    {
+        using var w = new PhysicsWorld();
+        PhysicsWorld.Ground();
+        var ragdoll = Figure(Vector3.Zero, record: false);
+        ragdoll.SetRagdoll(false);
+        var figure = ragdoll.Transform;
+        var arm = ragdoll.Transform.FindDeep("upperArm.L")!;
+        for (int f = 0; f < 30; f++)
+        {
+            // The animation walks the figure and swings an arm; nothing of it is simulated.
+            figure.Position += new Vector3(0f, 0f, 0.05f);
+            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, f * 0.02f);
+            w.Frames(1);
+            Assert.Equal(1, w.Physics.ActingBodyCount);
+            Assert.Equal(1, w.Physics.WorldShapeCount);
+        }
+        var armPose = (arm.Position, arm.Rotation);
+
+        ragdoll.SetRagdoll(true);
+        ragdoll.AddImpulse(0, new Vector3(0f, 0f, 6f));
+        // In at once: the push lands as velocity (6 N s on 3 kg) before any step has run.
+        Assert.Equal(12, w.Physics.ActingBodyCount);
+        Assert.Equal(2f, ragdoll.Hips!.Velocity.Z, 3);
+        w.Steps(1);
+        // It starts from the animated pose of that moment, not from where it was built.
+        Assert.InRange(Vector3.Distance(arm.Position, armPose.Item1), 0f, 0.05f);
+        Assert.InRange(MathF.Abs(Quaternion.Dot(arm.Rotation, armPose.Item2)), 0.99f, 1f);
+        Assert.True(ragdoll.Hips.Transform.Position.Z > 1.5f, $"hips at {ragdoll.Hips.Transform.Position}");
+        Assert.Equal(12, w.Physics.WorldShapeCount);
+
+        ragdoll.SetRagdoll(false);
+        w.Frames(2);
+        Assert.Equal(1, w.Physics.ActingBodyCount);
+        Assert.Equal(1, w.Physics.WorldShapeCount);
+        Assert.Equal(0, w.Log.Lines.Count(l => l.Level == LogLevel.Error));
+    }
 }

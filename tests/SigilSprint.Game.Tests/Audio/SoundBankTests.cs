@@ -2,6 +2,7 @@ using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Content;
+using SigilSprint.Game.Services;
 using SigilSprint.Game.Tests.App;
 
 namespace SigilSprint.Game.Tests.Audio;
@@ -99,6 +100,44 @@ public sealed class SoundBankTests
         }
         Assert.Equal(0, world.Engine.Logger.WarningCount);
         Assert.Equal(0, world.Engine.Logger.ErrorCount);
+    }
+
+    [Fact]
+    public void Clips_are_made_ahead_on_workers_and_handed_in_on_the_main_thread_with_the_samples_a_direct_build_gives()
+    {
+        using var world = new HeadlessWorld();
+        SoundBank.Register(world.Engine.Resources);
+        var queue = new SceneObject("MainThread").AddComponent<DoOnMainThread>();
+        var manager = new SceneObject("SoundManager").AddComponent<SoundManager>();
+        manager.Load();
+        var music = manager.soundsDic[(int)SFX.mbg_home]!;
+        var click = manager.soundsDic[(int)SFX.btn_click]!;
+
+        // Nothing is handed in off the main thread: the samples arrive through the queue.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!music.IsReady && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(5);
+            queue.HandleTasks();
+        }
+        Assert.True(music.IsReady, "the menu music never came back from its worker");
+        Assert.Equal(SoundBank.Create(SFX.mbg_home)!.Samples, music.Samples);
+        Assert.Equal(SoundBank.Create(SFX.btn_click)!.Samples, click.Samples);
+        Assert.Equal(SoundBank.MusicSampleRate, music.SampleRate);
+        Assert.Equal(0, world.Engine.Logger.ErrorCount);
+    }
+
+    [Fact]
+    public void A_clip_needed_before_its_worker_is_back_is_made_on_the_spot_and_the_late_result_changes_nothing()
+    {
+        var clip = new AudioClip("late", () => SoundBank.Create(SFX.hit)!.Samples, SoundBank.EffectSampleRate);
+        Assert.False(clip.IsReady);
+        var made = clip.Synthesise()!;
+        var first = clip.Samples;
+        Assert.Same(first, clip.Provide(made));
+        Assert.Same(first, clip.Samples);
+        Assert.Equal(made, first);
+        Assert.Null(clip.Synthesise());
     }
 
     private static double Rms(short[] s, int from, int to)

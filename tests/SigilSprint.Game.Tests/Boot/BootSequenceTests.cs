@@ -107,6 +107,31 @@ public sealed class BootSequenceTests
     }
 
     [Fact]
+    public void Every_screen_is_built_behind_the_loading_screen_and_stays_hidden_until_shown()
+    {
+        using var world = new BootWorld();
+        world.BootToPlayScene();
+        world.StepSeconds(1f);
+
+        var screens = GUIManagerBase.Instance!;
+        int built = 0;
+        for (int i = 0; i < screens.listHandler.Count; i++)
+        {
+            var handler = screens.listHandler[i];
+            if (handler == null) continue;
+            Assert.True(handler.status != GUIStatus.Invalid, $"screen {i} ({handler.guiName}) was not built ahead");
+            Assert.True(handler.guiObject.IsAlive(), $"screen {i} ({handler.guiName}) has no content");
+            // Built, not shown: only the screens the boot showed are on.
+            bool shown = handler.status is GUIStatus.Showing or GUIStatus.Showed;
+            Assert.Equal(shown, handler.guiObject!.ActiveSelf);
+            built++;
+        }
+        Assert.True(built >= 10, $"only {built} screen handlers");
+        Assert.False(screens.IsShowed(GUIName.UIGamePlayHandler));
+        Assert.Equal(0, world.Engine.Logger.ErrorCount);
+    }
+
+    [Fact]
     public void The_boot_leaves_its_managers_running_in_the_play_scene()
     {
         using var world = new BootWorld();

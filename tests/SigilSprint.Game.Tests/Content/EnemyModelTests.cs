@@ -36,6 +36,42 @@ public sealed class EnemyModelTests
     }
 
     [Fact]
+    public void A_fallen_ragdoll_that_lies_still_leaves_the_world_where_it_lies_and_can_fall_again()
+    {
+        using var w = new ModelWorld();
+        ModelWorld.Ground();
+        var root = w.Make(EnemyModels.PersonPath + " 1");
+        var figure = root.GetComponent<FigureModel>()!;
+        var physics = PhysicsSystem.Of(w.Engine);
+        w.Step(2);
+        // Animated: only the ground acts.
+        Assert.Equal(1, physics.ActingBodyCount);
+
+        figure.Animator.Enabled = false;
+        figure.DragDoll!.Set(true);
+        figure.DragDoll.Force(new Vector3(0f, 0f, 1f));
+        w.Step();
+        Assert.Equal(1 + FigureParts.All.Length, physics.ActingBodyCount);
+        Assert.True(figure.DragDoll.IsFalling);
+
+        w.Seconds(6f);
+        Assert.False(figure.DragDoll.IsFalling);
+        Assert.Equal(1, physics.ActingBodyCount);
+        var lying = figure.Parts.Select(p => p.Position).ToArray();
+        Assert.All(lying, p => Assert.InRange(p.Y, -0.05f, 0.8f));
+        w.Seconds(1f);
+        Assert.Equal(lying, figure.Parts.Select(p => p.Position).ToArray());
+
+        // Thrown again, it comes back in from where it lies.
+        figure.DragDoll.Set(true);
+        figure.DragDoll.Force(new Vector3(0f, 0f, 1f));
+        Assert.Equal(1 + FigureParts.All.Length, physics.ActingBodyCount);
+        w.Seconds(0.3f);
+        Assert.True(figure.Body.Position.Z > lying[0].Z + 0.1f, $"hips at {figure.Body.Position}, lay at {lying[0]}");
+        w.AssertQuiet();
+    }
+
+    [Fact]
     public void The_thief_carries_its_bag_as_a_child_it_can_let_go_and_hides_its_loot()
     {
         using var w = new ModelWorld();

@@ -371,6 +371,31 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_person_shot_down_behind_the_play_camera_lies_where_it_fell_and_one_ahead_falls_on()
+    {
+        using var play = Started(Level(Enemy(EnemyControl.Type.Human, 0f, 40f), Enemy(EnemyControl.Type.Human, 0f, -30f)));
+        var ahead = play.Level.enemyList[0];
+        var behind = play.Level.enemyList[1];
+        var camera = play.Gameplay.mainCamera!.Transform;
+        Assert.True(Vector3.Dot(behind.Transform.Position - camera.Position, camera.Forward) < -DragDollControl.BehindDistance);
+
+        var aheadRagdoll = ((ObjectHuman)ahead.objectControl!).dragdoll!;
+        var behindRagdoll = ((ObjectHuman)behind.objectControl!).dragdoll!;
+        ahead.Die(Vector3.Zero, false, 1f);
+        behind.Die(Vector3.Zero, false, 1f);
+        var aheadStart = aheadRagdoll.rigidbodies[0].Transform.Position;
+        play.Step(2);
+        Assert.True(aheadRagdoll.IsFalling);
+        Assert.False(behindRagdoll.IsFalling);
+        Assert.All(behindRagdoll.rigidbodies, b => Assert.False(b.Enabled));
+        var lying = behindRagdoll.rigidbodies[0].Transform.Position;
+        play.Step(30);
+        Assert.Equal(lying, behindRagdoll.rigidbodies[0].Transform.Position);
+        // The one in view was thrown and is still in the air or tumbling.
+        Assert.True(Vector3.Distance(aheadRagdoll.rigidbodies[0].Transform.Position, aheadStart) > 0.2f, $"hips from {aheadStart} to {aheadRagdoll.rigidbodies[0].Transform.Position}");
+    }
+
+    [Fact]
     public void Active_people_walk_and_thieves_run_and_a_loss_stands_every_active_enemy_still()
     {
         using var play = Started(Level(Enemy(EnemyControl.Type.Human, 3f, 40f), Enemy(EnemyControl.Type.Thief, -3f, 40f)));

@@ -25,6 +25,9 @@ public sealed class StopSignalTests : IDisposable
     public void A_stop_signal_ends_the_game_as_closing_the_window_does(int signal, string name)
     {
         if (OperatingSystem.IsWindows()) return;
+        // A test run started with SIGINT ignored (a background job of a script) hands that on to
+        // the game, which then rightly keeps ignoring it: there only SIGTERM can be tried.
+        if (IgnoredByThisProcess(signal)) return;
         using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "3", "--data-dir", folder]);
         // One finished attempt: a record saved, analytics sent, the next level's flights under way.
         Assert.True(game.WaitForLine(l => l.StartsWith("attempt", StringComparison.Ordinal), limit), "no attempt finished\n" + game.Output);
@@ -44,5 +47,18 @@ public sealed class StopSignalTests : IDisposable
         Assert.True(JsonDocument.Parse(record).RootElement.GetProperty("level").GetInt32() >= 2, record);
         Assert.False(settings.RootElement.GetProperty("ints").TryGetProperty("RewardsInFlight.coins", out _), "flights were left unpaid");
         Assert.Contains("\"Level_Win\"", File.ReadAllText(Path.Combine(folder, "analytics.jsonl")));
+    }
+
+    private static bool IgnoredByThisProcess(int signal)
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        foreach (var line in File.ReadLines(status))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+            return (mask & (1UL << (signal - 1))) != 0;
+        }
+        return false;
     }
 }

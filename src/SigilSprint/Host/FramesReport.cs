@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using SigilSprint.Engine;
+using SigilSprint.Graphics;
+
+namespace SigilSprint.Host;
+
+/// <summary>
+/// With --frames-report: where each frame's time and bytes go, by phase of the engine's frame and,
+/// in the window, by pass of the renderer (world, UI, stroke, present), printed at the end of the
+/// run as averages per frame. Added after every other system, so each phase ends where it is
+/// called; counting is into fixed arrays and allocates nothing.
+/// </summary>
+internal sealed class FramesReport : IFrameSystem
+{
+    private static readonly string[] PhaseNames =
+    [
+        "input and begin-frame systems",
+        "scene activation, start hooks, fixed steps (physics)",
+        "update hooks, routines, tweens",
+        "late hooks and render systems (the renderer below)",
+        "end-of-frame routines, destroys, settings write",
+    ];
+
+    private const int Slowest = 12;
+    private const int AllocationEvents = 40;
+
+    private readonly long[] ticks = new long[PhaseNames.Length];
+    private readonly long[] bytes = new long[PhaseNames.Length];
+    // This frame's split, kept for the slowest frames (with the renderer's passes after the phases).
+    private readonly long[] frameTicks = new long[PhaseNames.Length + RenderPasses.Names.Length];
+    private readonly long[] renderMark = new long[RenderPasses.Names.Length];
+    private long renderBytesMark;
+    private long steadyRenderBytes;
+    private long steadyFrames;
+    private readonly long[] renderAllocFrame = new long[AllocationEvents];
+    private readonly long[] renderAllocBytes = new long[AllocationEvents];
+    private int renderAllocCount;
+    private long renderAllocTotal;
+    private long lastRenderAllocFrame;
+    private long allocTotal;
+    private long lastAllocFrame;
+    private readonly long[][] slowTicks = new long[Slowest][];
+    private readonly long[] slowFrame = new long[Slowest];
+    private readonly long[] slowTotal = new long[Slowest];
+    private readonly long[] allocFrame = new long[AllocationEvents];
+    private readonly int[] allocPhase = new int[AllocationEvents];
+    private readonly long[] allocBytes = new long[AllocationEvents];
+    private int allocCount;
+    private int framesSinceLoad;
+    private readonly WindowRenderer? renderer;
+    private long tickMark;
+    private long byteMark;
+    private long frames;
+    private bool inFrame;
+
+    public FramesReport(WindowRenderer? renderer)
+    {
+        this.renderer = renderer;
+        for (int i = 0; i < Slowest; i++) slowTicks[i] = new long[frameTicks.Length];
+    }
+
+    /// <summary>A scene loaded: allocations in its first second are its start-up, not noted one by one.</summary>
+    public void SceneLoaded() => framesSinceLoad = 0;
+
+    /// <summary>Call right before the engine runs a frame.</summary>
+    public void FrameStarting()
+    {
+        tickMark = Stopwatch.GetTimestamp();
+        byteMark = GC.GetAllocatedBytesForCurrentThread();
+        inFrame = true;
+        Array.Clear(frameTicks);
+        if (renderer != null)
+        {
+            Array.Copy(renderer.Passes.Ticks, renderMark, renderMark.Length);
+            renderBytesMark = renderer.Passes.TotalBytes;
+        }
+    }
+
+    public void BeginFrame(GameEngine engine) => Note(0);
+
+    public void FixedStep(GameEngine engine, float seconds) => Note(1);
+
+    public void AfterRoutines(GameEngine engine) => Note(2);
+
+    public void Render(GameEngine engine) => Note(3);
+
+    public void EndFrame(GameEngine engine)
+    {
+        Note(4);
+        if (!inFrame) return;
+        inFrame = false;
+        frames++;
+        framesSinceLoad++;
+        if (renderer != null)
+        {
+            var passes = renderer.Passes.Ticks;
+            for (int i = 0; i < passes.Length; i++) frameTicks[PhaseNames.Length + i] = passes[i] - renderMark[i];
+            if (framesSinceLoad > 60)
+            {
+                long drawn = renderer.Passes.TotalBytes - renderBytesMark;
+                steadyRenderBytes += drawn;
+                steadyFrames++;
+                if (drawn != 0)
+                {
+                    renderAllocTotal++;
+                    lastRenderAllocFrame = frames;
+                }
+                if (drawn != 0 && renderAllocCount < AllocationEvents)
+                {
+                    renderAllocFrame[renderAllocCount] = frames;
+                    renderAllocBytes[renderAllocCount] = drawn;
+                    renderAllocCount++;
+                }
+            }
+        }
+        long total = 0;
+        for (int i = 0; i < PhaseNames.Length; i++) total += frameTicks[i];
+        int least = 0;
+        for (int i = 1; i < Slowest; i++)
+        {
+            if (slowTotal[i] < slowTotal[least]) least = i;
+        }
+        if (total > slowTotal[least])
+        {
+            slowTotal[least] = total;
+            slowFrame[least] = frames;
+            Array.Copy(frameTicks, slowTicks[least], frameTicks.Length);
+        }
+    }
+
+    private void Note(int phase)
+    {
+        if (!inFrame) return;
+        long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        ticks[phase] += now - tickMark;
+        bytes[phase] += allocated - byteMark;
+        frameTicks[phase] += now - tickMark;
+        if (allocated != byteMark && framesSinceLoad > 60)
+        {
+            allocTotal++;
+            lastAllocFrame = frames + 1;
+        }
+        if (allocated != byteMark && framesSinceLoad > 60 && allocCount < AllocationEvents)
+        {
+            allocFrame[allocCount] = frames + 1;
+            allocPhase[allocCount] = phase;
+            allocBytes[allocCount] = allocated - byteMark;
+            allocCount++;
+        }
+        tickMark = now;
+        byteMark = allocated;
+    }
+
+    public string Describe()
+    {
+        var text = new StringBuilder();
+        double n = Math.Max(1, frames);
+        text.Append(CultureInfo.InvariantCulture, $"frames report: {frames} frames, time and bytes per frame by phase").AppendLine();
+        for (int i = 0; i < PhaseNames.Length; i++) Row(text, PhaseNames[i], ticks[i], bytes[i], n);
+        if (renderer != null)
+        {
+            var passes = renderer.Passes;
+            for (int i = 0; i < RenderPasses.Names.Length; i++) Row(text, "  renderer: " + RenderPasses.Names[i], passes.Ticks[i], passes.Bytes[i], n);
+            text.Append(CultureInfo.InvariantCulture, $"renderer after the first second of a scene: {steadyRenderBytes} B in {steadyFrames} frames, {renderAllocTotal} frames allocating, the last {lastRenderAllocFrame}:");
+            for (int k = 0; k < renderAllocCount; k++) text.Append(CultureInfo.InvariantCulture, $" {renderAllocFrame[k]}={renderAllocBytes[k]}");
+            text.AppendLine();
+        }
+        text.Append("slowest frames (frame: ms in each phase, then each renderer pass):").AppendLine();
+        for (int k = 0; k < Slowest; k++)
+        {
+            if (slowTotal[k] == 0) continue;
+            text.Append(CultureInfo.InvariantCulture, $"  {slowFrame[k],7}: {slowTotal[k] * 1e3 / Stopwatch.Frequency,7:0.0} ms =");
+            var split = slowTicks[k];
+            for (int i = 0; i < split.Length; i++) text.Append(CultureInfo.InvariantCulture, $" {split[i] * 1e3 / Stopwatch.Frequency:0.0}");
+            text.AppendLine();
+        }
+        text.Append(CultureInfo.InvariantCulture, $"allocations past the first second of a scene: {allocTotal}, the last in frame {lastAllocFrame}; the first {allocCount} (frame:phase=bytes):");
+        for (int k = 0; k < allocCount; k++) text.Append(CultureInfo.InvariantCulture, $" {allocFrame[k]}:p{allocPhase[k]}={allocBytes[k]}");
+        text.AppendLine();
+        return text.ToString();
+    }
+
+    private static void Row(StringBuilder text, string name, long phaseTicks, long phaseBytes, double frames) =>
+        text.Append(CultureInfo.InvariantCulture, $"  {phaseTicks * 1e6 / Stopwatch.Frequency / frames,9:0.0} us {phaseBytes / frames,9:0.0} B  {name}").AppendLine();
+}
