@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Gestures;
@@ -19,12 +20,26 @@ namespace SigilSprint.Engine.Gestures;
 /// is meant to be opaque: discs and segments overlap, so a translucent colour would show the
 /// joins. Read the spans during the draw only; they are valid until the strokes next change.
 /// </para>
+/// <para>
+/// The edge: when <see cref="EdgeThickness"/> is above 0 and <see cref="EdgeColor"/> is not clear,
+/// every stroke is first drawn the same way <c>w + 2 × EdgeThickness</c> wide in
+/// <c>EdgeColor</c> (times the tint's alpha), all strokes' edges before any stroke's colour, so the
+/// line keeps a dark rim over light ground (a white road marking) without one stroke's edge
+/// cutting across another.
+/// </para>
 /// </summary>
 public sealed class StrokeLine : Graphic
 {
     public const float DefaultThickness = 16f;
 
+    /// <summary>Default width of the rim on each side, in reference pixels.</summary>
+    public const float DefaultEdgeThickness = 5f;
+
+    /// <summary>Default rim colour: a deep navy, dark against white road paint and still a colour against a dark road.</summary>
+    public static readonly Color DefaultEdgeColor = new(0.04f, 0.06f, 0.16f, 1f);
+
     private float thickness = DefaultThickness;
+    private float edgeThickness = DefaultEdgeThickness;
 
     public StrokeLine()
     {
@@ -40,6 +55,19 @@ public sealed class StrokeLine : Graphic
         get => thickness;
         set => thickness = float.IsFinite(value) ? MathF.Max(0f, value) : thickness;
     }
+
+    /// <summary>Width of the rim on each side of the line, in reference pixels; 0 for none.</summary>
+    public float EdgeThickness
+    {
+        get => edgeThickness;
+        set => edgeThickness = float.IsFinite(value) ? MathF.Max(0f, value) : edgeThickness;
+    }
+
+    /// <summary>Colour of the rim; meant to be opaque, like the line.</summary>
+    public Color EdgeColor { get; set; } = DefaultEdgeColor;
+
+    /// <summary>The rim's colour as drawn: faded with the line's tint.</summary>
+    public Color DrawEdgeColor => EdgeColor.WithAlpha(EdgeColor.A * Tint.A);
 
     public int StrokeCount => Strokes?.StrokeCount ?? 0;
 

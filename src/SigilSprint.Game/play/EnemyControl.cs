@@ -64,6 +64,9 @@ public sealed class EnemyControl : Behaviour
     /// <summary>The candidate symbol objects, normally inactive.</summary>
     public SceneObject[] partternList = [];
 
+    /// <summary>The row the candidate symbols sit in, over the enemy.</summary>
+    public SymbolRow? symbolRow;
+
     public int life = 1;
     public int lifeMedium;
     public int lifeHard;

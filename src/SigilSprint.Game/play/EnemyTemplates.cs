@@ -196,9 +196,18 @@ public static class EnemyTemplates
     {
         var row = new SceneObject("Symbols", root.Transform);
         row.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        row.AddComponent<SymbolRow>();
+        enemy.symbolRow = row.AddComponent<SymbolRow>();
         var ids = Content.GesturePatterns.Shipped.Ids;
         enemy.partternList = new SceneObject[count];
+        var thief = enemy.typeCur == EnemyControl.Type.Thief ? root.GetComponent<ObjectThief>() : null;
+        ThiefTimer? timer = null;
+        if (thief != null)
+        {
+            timer = root.AddComponent<ThiefTimer>();
+            timer.thief = thief;
+            timer.rings = new SpriteRenderer?[count];
+            timer.badges = new SpriteRenderer?[count];
+        }
         for (int i = 0; i < count; i++)
         {
             var symbol = new SceneObject("Symbol " + i, row.Transform);
@@ -209,6 +218,17 @@ public static class EnemyTemplates
             var draw = symbol.AddComponent<GesturePatternDraw>();
             draw.icon = icon;
             draw.SetPattern(i < ids.Count ? ids[i] : "symbol " + i);
+            if (timer != null)
+            {
+                var ring = new SceneObject("Timer", symbol.Transform).AddComponent<SpriteRenderer>();
+                ring.Billboard = SpriteBillboard.FaceCamera;
+                ring.Size = icon.Size;
+                ring.SortingOrder = icon.SortingOrder + 1;
+                ring.Sprite = ThiefTimerSprites.For(1f);
+                ring.Color = ThiefTimer.Plenty;
+                timer.rings[i] = ring;
+                timer.badges[i] = icon;
+            }
             var clips = symbol.AddComponent<ClipPlayer>();
             clips.PlayAutomatically = false;
             // A symbol shot away goes at once, however slow the game runs.
@@ -226,7 +246,8 @@ public static class EnemyTemplates
         var clip = new AnimationClip(name, HideSeconds, loop: false, (player, time) =>
         {
             float k = MathUtil.Clamp01(time / HideSeconds);
-            player.Transform.LocalScale = new Vector3(grow ? 1f + 0.5f * k : 1f - 0.6f * k);
+            // Growing stays under the row's spacing, so a badge shot away never reaches its neighbour.
+            player.Transform.LocalScale = new Vector3(grow ? 1f + 0.12f * k : 1f - 0.6f * k);
             var icon = player.SceneObject.GetComponent<SpriteRenderer>();
             if (icon != null) icon.Color = icon.Color.WithAlpha(1f - k);
         });

@@ -2,6 +2,7 @@ using System.Numerics;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Content;
 
 namespace SigilSprint.Game.Play;
 
@@ -12,9 +13,6 @@ namespace SigilSprint.Game.Play;
 /// </summary>
 public static class LevelBuilder
 {
-    public const float RoadWidth = 8f;
-    public const float PavementWidth = 3f;
-
     public static SceneObject Build(LevelData data, string name)
     {
         var root = new SceneObject(name);
@@ -36,7 +34,10 @@ public static class LevelBuilder
         container.AutoLink();
         level.pathContainer = container;
 
-        BuildStreet(root, data);
+        var palette = StreetPalette(data);
+        // The registered decoration is built in the palette in use when a piece is made.
+        ModelKit.Current.Palette = palette;
+        BuildStreet(root, data, palette, name);
 
         for (int g = 0; g < data.groups.Count; g++) BuildGroup(root, data, data.groups[g], g);
 
@@ -63,10 +64,25 @@ public static class LevelBuilder
         return root;
     }
 
+    /// <summary>
+    /// The level's palette; when the level gives its own building colours, the same palette with
+    /// those as its tones (made once per set of colours, so a rebuilt level shares its meshes).
+    /// </summary>
+    public static LevelPalette StreetPalette(LevelData data)
+    {
+        var palette = data.palette ?? LevelPalette.Nearest(data.fogColor);
+        if (data.buildingColors.Count == 0 || palette.BuildingTones.AsSpan().SequenceEqual(data.buildingColors.ToArray())) return palette;
+        var key = new System.Text.StringBuilder("palette/").Append(palette.Name);
+        foreach (var c in data.buildingColors) key.Append('/').Append(c.ToHex());
+        var tones = data.buildingColors.ToArray();
+        return ModelKit.Current.Shared(key.ToString(), () => palette with { BuildingTones = tones });
+    }
+
     private static void BuildGroup(SceneObject root, LevelData data, LevelGroupData groupData, int index)
     {
         var group = new SceneObject("Group " + index, root.Transform);
-        group.AddComponent<EnemyGroup>();
+        var enemyGroup = group.AddComponent<EnemyGroup>();
+        group.AddComponent<SymbolLayout>().group = enemyGroup;
         var trigger = Volume(group.Transform, "Trigger", groupData.trigger);
         trigger.AddComponent<EnemyGroupTrigger>();
 
@@ -104,17 +120,17 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// Ground under the whole level, a grey road under every path segment with lighter pavements,
-    /// and blocks of buildings beside it, kept clear of the corners.
+    /// The street along the path, in the level's palette: ground under the whole level, roads that
+    /// join cleanly at every turn, pavements that end where they meet a road, corner pavements, and
+    /// an unbroken row of buildings along both sides of every street (the path's and the dead ends
+    /// the decoration lays), closed off wherever a street ends, so the camera sees only built street
+    /// and sky (see <see cref="StreetPlan"/>).
     /// </summary>
-    private static void BuildStreet(SceneObject root, LevelData data)
+    private static void BuildStreet(SceneObject root, LevelData data, LevelPalette palette, string levelName)
     {
         if (data.path.Count < 2) return;
         var street = new SceneObject("Street", root.Transform);
         var meshes = RenderWorld.Of(GameEngine.Current).Meshes;
-        var road = Materials.Get("road", new Color(0.36f, 0.37f, 0.4f));
-        var pavement = Materials.Get("pavement", new Color(0.72f, 0.71f, 0.68f));
-        var stripe = Materials.Get("stripe", new Color(0.95f, 0.95f, 0.9f));
 
         var min = data.path[0];
         var max = data.path[0];
@@ -123,59 +139,221 @@ public static class LevelBuilder
             min = Vector3.Min(min, data.path[i]);
             max = Vector3.Max(max, data.path[i]);
         }
-        var ground = data.buildingColors.Count > 0 ? data.buildingColors[0] * 0.45f : new Color(0.3f, 0.32f, 0.3f);
         var groundSize = new Vector3(max.X - min.X + 120f, 0.1f, max.Z - min.Z + 160f);
-        Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
-            new Vector3((min.X + max.X) * 0.5f, min.Y - 0.2f, (min.Z + max.Z) * 0.5f), Quaternion.Identity);
         // What ragdolls and thrown cars land on. Its top is just under the road, so the movers
         // walking at road level never touch it.
         var floor = new SceneObject("Floor", street.Transform);
         floor.Transform.LocalPosition = new Vector3((min.X + max.X) * 0.5f, min.Y - 0.08f, (min.Z + max.Z) * 0.5f);
         floor.AddComponent<BoxCollider>().Size = groundSize;
 
-        // Pavements stop short of a corner by this much, so a turn never lays one across the road.
-        const float CornerClear = RoadWidth * 0.5f + PavementWidth;
-        int building = 0;
-        for (int i = 1; i < data.path.Count; i++)
+        var plan = PlanStreet(data);
+        float y = data.path[0].Y;
+        // PERF: drawn in the order made; the buildings first hide most of what lies behind them, so
+        // the depth test spares the software rasteriser shading it, and the bare ground comes last.
+        BuildBlocks(street, plan, palette, y, LevelMeshes.For(levelName));
+        foreach (var road in plan.Roads)
+            Place(street, StreetModels.Road(road.Length, palette), road.Centre, road.Dir, y);
+        foreach (var junction in plan.Junctions)
+            Place(street, StreetModels.Flat("Junction", junction, 0f, palette.Road), Vector2.Zero, Vector2.UnitY, y);
+        foreach (var kerb in plan.Pavements)
         {
-            var a = data.path[i - 1];
-            var b = data.path[i];
-            var along = b - a;
-            along.Y = 0f;
-            float length = along.Length();
-            if (length < 1e-3f) continue;
-            var dir = along / length;
-            var turn = MathUtil.LookRotation(dir);
-            var side = Vector3.Transform(Vector3.UnitX, turn);
-            // Road segments reach half a road past their nodes so turns leave no gap.
-            Slab(street, meshes.Box(new Vector3(RoadWidth, 0.1f, length + RoadWidth)), road, (a + b) * 0.5f + new Vector3(0f, -0.05f, 0f), turn);
-            Slab(street, meshes.Box(new Vector3(0.2f, 0.02f, length * 0.9f)), stripe, (a + b) * 0.5f + new Vector3(0f, 0.01f, 0f), turn);
+            // A pavement's kerb is at its origin and it reaches toward its local +X: turned half round on the left.
+            var line = kerb.Line;
+            var at = line.Centre + StreetPlan.RightOf(line.Dir) * (kerb.Side * StreetPlan.RoadHalf);
+            Place(street, StreetModels.Pavement(line.Length, palette), at, kerb.Side > 0 ? line.Dir : -line.Dir, y);
+        }
+        foreach (var corner in plan.Corners)
+            Place(street, StreetModels.Flat("Corner", corner, StreetModels.KerbHeight - 0.02f, palette.Pavement), Vector2.Zero, Vector2.UnitY, y);
 
-            float from = i == 1 ? -RoadWidth * 0.5f : CornerClear;
-            float to = i == data.path.Count - 1 ? length + RoadWidth * 0.5f : length - CornerClear;
-            if (to > from)
+        var ground = palette.BuildingTone(0) * 0.45f;
+        Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
+            new Vector3((min.X + max.X) * 0.5f, min.Y - 0.2f, (min.Z + max.Z) * 0.5f), Quaternion.Identity);
+    }
+
+    /// <summary>Side of the squares the buildings are merged by: one draw (two at night) per square instead of one per building.</summary>
+    public const float BlockSize = 40f;
+
+    /// <summary>
+    /// The buildings of the plan's lots, merged into one mesh per <see cref="BlockSize"/> square of
+    /// ground (keyed by what they hold, so a rebuilt level reuses the meshes), each block listing
+    /// its lots in a <see cref="StreetBlock"/>.
+    /// </summary>
+    private static void BuildBlocks(SceneObject street, StreetPlan plan, LevelPalette palette, float y, LevelMeshes cache)
+    {
+        var kit = ModelKit.Current;
+        var lod = street.AddComponent<StreetDetail>();
+        var squares = new SortedDictionary<(int X, int Z), List<int>>();
+        for (int i = 0; i < plan.Lots.Count; i++)
+        {
+            var c = plan.Lots[i].Centre;
+            var square = ((int)MathF.Floor(c.X / BlockSize), (int)MathF.Floor(c.Y / BlockSize));
+            if (!squares.TryGetValue(square, out var list)) squares[square] = list = new List<int>();
+            list.Add(i);
+        }
+
+        // PERF: in the order the runner reaches them, so the blocks ahead are drawn before the ones
+        // they hide and the depth test spares shading those.
+        var order = new List<((int X, int Z) Square, float Along)>(squares.Count);
+        foreach (var (square, lots) in squares)
+        {
+            float along = float.MaxValue;
+            foreach (int i in lots) along = MathF.Min(along, plan.DistanceAlongPath(plan.Lots[i].Centre));
+            order.Add((square, along));
+        }
+        order.Sort(static (a, b) => a.Along != b.Along ? a.Along.CompareTo(b.Along) : a.Square.CompareTo(b.Square));
+
+        foreach (var (square, _) in order)
+        {
+            var lots = squares[square];
+            var pieces = new List<(Mesh Body, Mesh? Glow, Matrix4x4 Place, StreetPlan.Lot Lot, float Height)>(lots.Count);
+            var key = new System.Text.StringBuilder("street/block/").Append(kit.PaletteKey(palette));
+            foreach (int i in lots)
             {
-                var centre = a + dir * ((from + to) * 0.5f) + new Vector3(0f, 0.05f, 0f);
-                float offset = RoadWidth * 0.5f + PavementWidth * 0.5f;
-                var slab = meshes.Box(new Vector3(PavementWidth, 0.3f, to - from));
-                Slab(street, slab, pavement, centre + side * offset, turn);
-                Slab(street, slab, pavement, centre - side * offset, turn);
+                var lot = plan.Lots[i];
+                var (body, glow, scale, height) = LotBuilding(lot, i + 1, palette);
+                var place = Matrix4x4.CreateScale(scale)
+                    * Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(new Vector3(lot.Facing.X, 0f, lot.Facing.Y)))
+                    * Matrix4x4.CreateTranslation(lot.Centre.X, y, lot.Centre.Y);
+                pieces.Add((body, glow, place, lot, height));
+                key.Append('/').Append(i).Append('@').Append(Fmt(lot.Centre.X)).Append(',').Append(Fmt(lot.Centre.Y))
+                    .Append(',').Append(Fmt(lot.Facing.X)).Append(',').Append(Fmt(lot.Facing.Y)).Append(',').Append(Fmt(scale.X)).Append(',').Append(Fmt(scale.Z));
             }
-
-            if (data.buildingColors.Count == 0) continue;
-            float away = RoadWidth * 0.5f + PavementWidth + 4f;
-            for (float s = from + 8f; s < to - 8f; s += 9f, building++)
+            string k = key.ToString();
+            var merged = cache.Get(k, () =>
             {
-                var colour = data.buildingColors[building % data.buildingColors.Count];
-                var material = Materials.Get("building " + colour.ToHex(), colour);
-                float h = 6f + building * 37 % 7 * 1.5f;
-                for (int k = -1; k <= 1; k += 2)
+                var b = new MeshBuilder();
+                foreach (var p in pieces) b.AddMesh(p.Body, p.Place);
+                return b.Build("Buildings");
+            });
+            var block = new SceneObject($"Buildings {square.X},{square.Z}", street.Transform);
+            var renderer = block.AddComponent<MeshRenderer>();
+            renderer.Mesh = merged;
+            renderer.SharedMaterial = kit.VertexColored;
+            if (palette.LitWindows)
+            {
+                var lit = cache.Get(k + "/lit", () =>
                 {
-                    var at = a + dir * s + side * (away * k) + new Vector3(0f, h * 0.5f, 0f);
-                    Slab(street, meshes.Box(new Vector3(7f, h, 8f)), material, at, turn);
+                    var b = new MeshBuilder();
+                    foreach (var p in pieces) if (p.Glow != null) b.AddMesh(p.Glow, p.Place);
+                    return b.Build("Lit windows");
+                });
+                var glow = new SceneObject("Glow", block.Transform).AddComponent<MeshRenderer>();
+                glow.Mesh = lit;
+                glow.SharedMaterial = StreetModels.GlowMaterial(palette);
+            }
+            var record = block.AddComponent<StreetBlock>();
+            foreach (var p in pieces) record.lots.Add(new StreetBlock.Entry(p.Lot, y, p.Height));
+
+            // Far off, deep in the fog, each building is drawn as a plain box in its tone.
+            var far = cache.Get(k + "/far", () =>
+            {
+                var b = new MeshBuilder();
+                var cube = kit.Primitives.Cube(1f);
+                int n = 0;
+                foreach (var p in pieces)
+                {
+                    var box = Matrix4x4.CreateScale(p.Lot.Width, p.Height, p.Lot.Depth)
+                        * Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(new Vector3(p.Lot.Facing.X, 0f, p.Lot.Facing.Y)))
+                        * Matrix4x4.CreateTranslation(p.Lot.Centre.X, y + p.Height * 0.5f, p.Lot.Centre.Y);
+                    b.AddMesh(cube, box, palette.BuildingTone(lots[n++] + 1));
                 }
+                return b.Build("Far buildings");
+            });
+            lod.Add(renderer, merged, far, block.Transform.Find("Glow")?.SceneObject.GetComponent<MeshRenderer>());
+        }
+    }
+
+    /// <summary>
+    /// The merged meshes of the level built last: a retry rebuilds the same level and finds them
+    /// again, while another level lets them go (with their copies on the GPU), so playing through
+    /// the levels does not keep every level's street in memory.
+    /// </summary>
+    private sealed class LevelMeshes
+    {
+        private readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
+        private string level = string.Empty;
+
+        public static LevelMeshes For(string levelName)
+        {
+            var cache = ModelKit.Current.Shared("street/level-meshes", () => new LevelMeshes());
+            if (cache.level != levelName)
+            {
+                cache.meshes.Clear();
+                cache.level = levelName;
+            }
+            return cache;
+        }
+
+        public Mesh Get(string key, Func<Mesh> make)
+        {
+            if (meshes.TryGetValue(key, out var mesh)) return mesh;
+            mesh = make();
+            meshes.Add(key, mesh);
+            return mesh;
+        }
+    }
+
+    private static string Fmt(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The street plan of <paramref name="data"/>: its path, around the road and pavement pieces its decoration lays.</summary>
+    public static StreetPlan PlanStreet(LevelData data)
+    {
+        var path = new List<Vector2>(data.path.Count);
+        foreach (var p in data.path) path.Add(new Vector2(p.X, p.Z));
+        var roads = new List<StreetPlan.Box>();
+        var pavements = new List<StreetPlan.Box>();
+        foreach (var d in data.decoration)
+        {
+            bool road = d.prefab.StartsWith("Road", StringComparison.Ordinal);
+            bool pavement = d.prefab.StartsWith("Pavement", StringComparison.Ordinal);
+            if (!road && !pavement) continue;
+            if (!float.TryParse(d.prefab.AsSpan(road ? 4 : 8), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float length)) continue;
+            length *= d.scale.Z;
+            var rotation = MathUtil.Euler(d.rotation);
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            var dir = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+            var centre = new Vector2(d.position.X, d.position.Z);
+            if (road) roads.Add(new StreetPlan.Box(centre, dir, length * 0.5f, StreetPlan.RoadHalf * d.scale.X));
+            else pavements.Add(new StreetPlan.Box(centre + new Vector2(right.X, right.Z) * (StreetPlan.PavementWidth * 0.5f), dir, length * 0.5f, StreetPlan.PavementWidth * 0.5f));
+        }
+        return StreetPlan.Make(path, roads, pavements, data.buildingColors.Count > 0);
+    }
+
+    // Buildings too low would let the camera (5.5 up) look over them.
+    private static readonly int[] StreetVariants = [0, 2, 4, 1, 3, 7, 6];
+
+    /// <summary>The building for <paramref name="lot"/>: the variant whose width fits best among the next few, stretched to fill the lot exactly; a plain block in a narrow gap.</summary>
+    private static (Mesh Body, Mesh? Glow, Vector3 Scale, float Height) LotBuilding(StreetPlan.Lot lot, int index, LevelPalette palette)
+    {
+        if (lot.Width < 4f)
+        {
+            var size = new Vector3(lot.Width, lot.Depth, 8f + index % 3 * 2f);
+            var (b, g) = StreetModels.InfillMeshes(size, palette.BuildingTone(index), palette);
+            return (b, g, Vector3.One, size.Z);
+        }
+        int best = StreetVariants[index % StreetVariants.Length];
+        float bestFit = float.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            int v = StreetVariants[(index + k) % StreetVariants.Length];
+            float fit = MathF.Abs(MathF.Log(lot.Width / StreetModels.BuildingSize(v).X));
+            if (fit < bestFit - 1e-4f)
+            {
+                best = v;
+                bestFit = fit;
             }
         }
+        var footprint = StreetModels.BuildingSize(best);
+        var (body, glow) = StreetModels.BuildingMeshes(best, palette, palette.LitWindows, backWindows: false);
+        return (body, glow, new Vector3(lot.Width / footprint.X, 1f, lot.Depth / footprint.Y), footprint.Z);
+    }
+
+    private static void Place(SceneObject parent, SceneObject piece, Vector2 at, Vector2 forward, float y)
+    {
+        piece.Transform.SetParent(parent.Transform, keepWorld: false);
+        piece.Transform.LocalPosition = new Vector3(at.X, y, at.Y);
+        piece.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(forward.X, 0f, forward.Y));
     }
 
     private static void Slab(SceneObject parent, Mesh mesh, Material material, Vector3 position, Quaternion rotation)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Content;
 
 namespace SigilSprint.Game.Play;
 
@@ -12,6 +13,9 @@ public sealed class LevelData
     public bool bonusSpinCoin;
     public Color fogColor = new(0.7f, 0.8f, 0.9f);
     public Color cameraColor = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>The look of the street and its decoration; none picks the palette whose fog is nearest to <see cref="fogColor"/>.</summary>
+    public LevelPalette? palette;
 
     /// <summary>Colours of the street's buildings, used by the generated street.</summary>
     public List<Color> buildingColors = new();

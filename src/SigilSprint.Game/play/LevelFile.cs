@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text.Json;
 using SigilSprint.Engine.Rendering;
 
+using SigilSprint.Game.Content;
+
 namespace SigilSprint.Game.Play;
 
 /// <summary>
@@ -27,7 +29,7 @@ public static class LevelFile
     };
 
     private static readonly string[] RootFields =
-        ["title", "feverActive", "bonusKey", "bonusSpinCoin", "fogColor", "cameraColor", "buildingColors", "symbols", "path", "groups", "losingZones", "decoration"];
+        ["title", "palette", "feverActive", "bonusKey", "bonusSpinCoin", "fogColor", "cameraColor", "buildingColors", "symbols", "path", "groups", "losingZones", "decoration"];
 
     private static readonly string[] GroupFields = ["trigger", "enemies"];
     private static readonly string[] VolumeFields = ["center", "size"];
@@ -111,6 +113,12 @@ public static class LevelFile
             {
                 if (title.ValueKind == JsonValueKind.String) data.title = title.GetString()!;
                 else Fail("title", "is not text.");
+            }
+            if (root.TryGetProperty("palette", out var palette))
+            {
+                var found = palette.ValueKind == JsonValueKind.String ? LevelPalette.Find(palette.GetString()) : null;
+                if (found != null) data.palette = found;
+                else Fail("palette", $"is not one of {string.Join(", ", LevelPalette.All.Select(p => p.Name))}.");
             }
             data.feverActive = OptionalBool(root, "feverActive", "feverActive");
             data.bonusKey = OptionalBool(root, "bonusKey", "bonusKey");

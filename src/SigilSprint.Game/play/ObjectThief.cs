@@ -15,6 +15,9 @@ public sealed class ObjectThief : ObjectControlBase
     public const float EscapeSeconds = 2f;
 
     public float lifeTime = 5f;
+
+    /// <summary>The escape time it started with (<see cref="lifeTime"/> counts down from it).</summary>
+    public float lifeTimeStart = 5f;
     public SceneObject? meshHolder;
     public DragDollControl? dragdoll;
     public Animator? anim;
@@ -35,6 +38,7 @@ public sealed class ObjectThief : ObjectControlBase
         cash?.SetActive(false);
         meshHolder?.SetActive(false);
         runDir = -Body.Forward;
+        lifeTimeStart = lifeTime;
     }
 
     public override void Die()

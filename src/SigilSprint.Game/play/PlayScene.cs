@@ -21,6 +21,17 @@ public static class PlayScene
     public const string Name = Gameplay.PlaySceneName;
     public const int BuildIndex = Gameplay.PlaySceneIndex;
 
+    /// <summary>The chase camera: its rig stands this high on the runner, the camera sits this far up and behind it, pitched down this many degrees.</summary>
+    public static readonly Vector3 CameraRigOffset = new(0f, 1.5f, 0f);
+
+    public static readonly Vector3 CameraOffset = new(0f, 4f, -7.5f);
+
+    public const float CameraPitch = 18f;
+
+    public const float CameraFieldOfView = 60f;
+
+    public const float CameraFarClip = 250f;
+
     /// <summary>Builds the drawing surface into the scene and wires it to the controller in place of the default one.</summary>
     public static Action<Gameplay>? DrawingSurface;
 
@@ -138,7 +149,7 @@ public static class PlayScene
     {
         // The rig rides on the runner; the pivot turns toward a car and the holder follows it smoothly.
         var rig = new SceneObject("CameraRig", runner.Transform);
-        rig.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        rig.Transform.LocalPosition = CameraRigOffset;
         var pivot = new SceneObject("CameraMan", rig.Transform);
         var look = pivot.AddComponent<LookAtSmooth>();
         look.XConstant = true;
@@ -147,11 +158,11 @@ public static class PlayScene
         gameplay.cameraMan = look;
 
         var camObject = new SceneObject("Main Camera", holder.Transform) { Tag = Camera.MainCameraTag };
-        camObject.Transform.LocalPosition = new Vector3(0f, 4f, -7.5f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(18f, 0f, 0f);
+        camObject.Transform.LocalPosition = CameraOffset;
+        camObject.Transform.LocalRotation = MathUtil.Euler(CameraPitch, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarClipPlane = 250f;
+        cam.FieldOfView = CameraFieldOfView;
+        cam.FarClipPlane = CameraFarClip;
         cam.CullingMask = RenderLayers.MainCameraMask;
         gameplay.mainCamera = cam;
         // Shakes around its place in the holder; the Q key shakes it in runs that allow cheats.

@@ -114,8 +114,14 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
                 var lines = uiPass.StrokeLines;
                 for (int i = 0; i < lines.Count; i++)
                 {
-                    // Each stroke on its own, so the end of one is never joined to the start of the next.
+                    // Each stroke on its own, so the end of one is never joined to the start of the next;
+                    // every rim first, so one stroke's rim never cuts across another stroke.
                     var line = lines[i];
+                    if (line.EdgeThickness > 0f)
+                    {
+                        float rimmed = line.Thickness + 2f * line.EdgeThickness;
+                        for (int s = 0; s < line.StrokeCount; s++) strokePass.Draw(line.GetStroke(s), line.DrawEdgeColor, rimmed, box);
+                    }
                     for (int s = 0; s < line.StrokeCount; s++) strokePass.Draw(line.GetStroke(s), line.DrawColor, line.Thickness, box);
                 }
                 Rlgl.DrawRenderBatchActive();

@@ -25,7 +25,7 @@ internal sealed partial class AutoplayWorld : IDisposable
 
     public AutoplayWorld(AutoPlayOptions options, IStoredSettings? settings = null, UserData? stored = null, int engineSeed = 1)
     {
-        ResetStatics();
+        GameStatics.ResetForNewRun();
         Settings = settings ?? new MemorySettingsStore();
         if (stored != null) Settings.SetString(RecordKey, stored.ToJSonString());
         var logger = new Logger();
@@ -97,17 +97,6 @@ internal sealed partial class AutoplayWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        GameServices.ResetForTests();
-        GSystemBase.ResetForTests();
-        GameConstants.isStartFromMainMenu = false;
-        GameConstants.isLoadingFinish = false;
-        Gameplay.isShowTutorialThisSession = true;
-        Gameplay.slowMotionFactor = 0.05f;
-        MyUtils.Reachability = null!;
+        GameStatics.ResetForNewRun();
     }
 }

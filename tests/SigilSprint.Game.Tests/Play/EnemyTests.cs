@@ -228,6 +228,49 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_thiefs_badges_show_a_ring_that_empties_with_its_escape_clock_and_flashes_in_its_last_second()
+    {
+        var thiefData = Enemy(EnemyControl.Type.Thief, 3f, 30f, life: 2);
+        thiefData.yaw = 180f;
+        using var play = Started(Level(thiefData, Enemy(EnemyControl.Type.Human, -3f, 60f)));
+        var thief = play.Level.enemyList[0];
+        var timer = thief.GetComponent<ThiefTimer>()!;
+        var kind = (ObjectThief)thief.objectControl!;
+        StepUntilActive(play);
+        play.Step();
+        var rings = thief.partternObjects.Select(p => p.Transform.Find("Timer")!.SceneObject.GetComponent<SpriteRenderer>()!).ToList();
+        Assert.Equal(2, rings.Count(r => r.SceneObject.ActiveInHierarchy));
+        Assert.Same(ThiefTimerSprites.For(1f), rings[0].Sprite);
+
+        // Through slow motion the ring follows real seconds: half empty after 2.5 s, steady until the last second.
+        var alphas = new List<float>();
+        var time = play.Engine.Time;
+        float real0 = time.RealTimeSinceStartup;
+        while (time.RealTimeSinceStartup - real0 < 2.5f)
+        {
+            play.Step();
+            alphas.Add(rings[0].Color.A);
+        }
+        Assert.InRange(timer.Left, 0.47f, 0.53f);
+        Assert.Same(ThiefTimerSprites.For(timer.Left), rings[0].Sprite);
+        Assert.Same(rings[0].Sprite, rings[1].Sprite);
+        Assert.All(alphas, a => Assert.Equal(1f, a));
+        Assert.True(rings[0].Color.G < ThiefTimer.Plenty.G, "the ring should redden as time runs short");
+
+        alphas.Clear();
+        while (thief.stateCur == EnemyControl.State.Active)
+        {
+            play.Step();
+            if (kind.lifeTime < ThiefTimer.FlashSeconds) alphas.Add(rings[0].Color.A);
+        }
+        // Six flashes a second: the ring goes dim and back several times before the escape.
+        int changes = alphas.Zip(alphas.Skip(1)).Count(p => p.First != p.Second);
+        Assert.InRange(changes, 8, 14);
+        Assert.Contains(ThiefTimer.FlashLowAlpha, alphas);
+        Assert.InRange(time.RealTimeSinceStartup - real0, 4.9f, 5.05f);
+    }
+
+    [Fact]
     public void A_shot_thief_drops_its_loot_and_counts_as_caught()
     {
         using var play = Started(Level(Enemy(EnemyControl.Type.Thief, 3f, 40f)));

@@ -94,6 +94,8 @@ public sealed class LevelFileTests
     [InlineData("\"fogColor\"", "\"bonusKey\": 1, \"fogColor\"", "bonusKey")]
     [InlineData("{ \"kind\": \"Human\", \"position\": [2, 0, 20] }", "", "groups[0].enemies")]
     [InlineData("\"fogColor\"", "\"fogColour\": \"#000000\", \"fogColor\"", "fogColour")]
+    [InlineData("\"fogColor\"", "\"palette\": \"sepia\", \"fogColor\"", "palette")]
+    [InlineData("\"fogColor\"", "\"palette\": 3, \"fogColor\"", "palette")]
     public void A_broken_field_is_named_with_the_file(string find, string replace, string field)
     {
         Assert.Contains(find, Valid, StringComparison.Ordinal);
@@ -101,6 +103,45 @@ public sealed class LevelFileTests
         var data = LevelFile.Read("levels/level-9.json", Valid.Replace(find, replace, StringComparison.Ordinal), Symbols, errors);
         Assert.Null(data);
         Assert.Contains(errors, e => e.StartsWith($"Level file levels/level-9.json: {field} ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("\"palette\": \"Night\", ", "night")]
+    [InlineData("", null)]
+    public void The_palette_is_read_by_name_in_any_case_and_is_optional(string field, string? expected)
+    {
+        var errors = new List<string>();
+        var data = LevelFile.Read("level-x.json", Valid.Replace("\"fogColor\"", field + "\"fogColor\""), Symbols, errors);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.Equal(expected, data!.palette?.Name);
+    }
+
+    [Fact]
+    public void Decoration_and_buildings_follow_the_level_palette_with_lit_windows_only_at_night()
+    {
+        using var world = new HeadlessWorld();
+        PlayScene.RegisterContent(world.Engine.Resources);
+        var errors = new List<string>();
+        string WithStreet(string palette) => Valid.Replace("\"fogColor\"",
+            $"\"palette\": \"{palette}\", \"buildingColors\": [\"#808080\"], \"decoration\": [ {{ \"prefab\": \"Lamp\", \"position\": [6, 0, 10] }} ], \"fogColor\"");
+        int Glowing(string palette)
+        {
+            var data = LevelFile.Read("level-x.json", WithStreet(palette), Symbols, errors)!;
+            var root = LevelBuilder.Build(data, "Level");
+            var street = root.Transform.Find("Street")!;
+            var lamp = root.Transform.Find("Decoration")!.GetChild(0);
+            Assert.True(street.ChildCount > 10, "the street has no buildings");
+            int glowing = root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()
+                .Where(r => r.Name == "Glow" && r.SharedMaterial?.EmissiveColor != Engine.Rendering.Color.Black).Sum(r => r.Mesh!.TriangleCount);
+            bool lampLit = lamp.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Any(r => r.Name == "Glow");
+            Assert.Equal(glowing > 0, lampLit);
+            root.DestroyImmediate();
+            return glowing;
+        }
+
+        Assert.Equal(0, Glowing("noon"));
+        Assert.True(Glowing("night") > 200, "a night street should have many lit windows");
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public class ScreenLayoutTests(ITestOutputHelper output)
     {
         public GalleryWorld()
         {
-            ResetStatics();
+            GameStatics.ResetForNewRun();
             var logger = new Logger();
             logger.AddSink(Log);
             Engine = new GameEngine(new EngineOptions { Seed = 1, Settings = new MemorySettingsStore(), Logger = logger });
@@ -155,18 +155,7 @@ public class ScreenLayoutTests(ITestOutputHelper output)
         public void Dispose()
         {
             Engine.Dispose();
-            ResetStatics();
-        }
-
-        private static void ResetStatics()
-        {
-            GameServices.ResetForTests();
-            GSystemBase.ResetForTests();
-            GameConstants.isStartFromMainMenu = false;
-            GameConstants.isLoadingFinish = false;
-            Gameplay.isShowTutorialThisSession = true;
-            Gameplay.slowMotionFactor = 0.05f;
-            MyUtils.Reachability = null!;
+            GameStatics.ResetForNewRun();
         }
     }
 }

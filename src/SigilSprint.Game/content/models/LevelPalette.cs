@@ -205,6 +205,33 @@ public sealed record LevelPalette
     /// <summary>Every palette, in the order levels cycle through them.</summary>
     public static IReadOnlyList<LevelPalette> All { get; } = [Dawn, Noon, Dusk, Night, Rain, Autumn, Neon];
 
+    /// <summary>The palette called <paramref name="name"/> (any case), or none.</summary>
+    public static LevelPalette? Find(string? name)
+    {
+        foreach (var p in All)
+        {
+            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The palette whose fog is closest to <paramref name="fog"/>: the look of a level that names none.</summary>
+    public static LevelPalette Nearest(Color fog)
+    {
+        var best = Noon;
+        float bestDistance = float.MaxValue;
+        foreach (var p in All)
+        {
+            float d = (p.Fog.R - fog.R) * (p.Fog.R - fog.R) + (p.Fog.G - fog.G) * (p.Fog.G - fog.G) + (p.Fog.B - fog.B) * (p.Fog.B - fog.B);
+            if (d < bestDistance)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The palette called <paramref name="name"/> (any case), or noon with a warning when there is none.</summary>
     public static LevelPalette ByName(string? name)
     {

@@ -146,6 +146,90 @@ public static class StreetModels
         return Scenery("Crossing", mesh);
     }
 
+    /// <summary>
+    /// A flat slab in the shape of a convex <paramref name="outline"/> on the ground (x, z), its top at
+    /// <paramref name="top"/>: the asphalt of a junction or the pavement of a corner. Meshes are
+    /// shared by outline, so rebuilding a level reuses them.
+    /// </summary>
+    public static SceneObject Flat(string name, ReadOnlySpan<Vector2> outline, float top, Color color)
+    {
+        var kit = ModelKit.Current;
+        var key = new System.Text.StringBuilder("street/flat/").Append(name).Append('/').Append(color.ToHex());
+        foreach (var p in outline) key.Append('/').Append(Len(p.X)).Append(',').Append(Len(p.Y));
+        var points = outline.ToArray();
+        var mesh = kit.Mesh(key.ToString(), k =>
+        {
+            var s = new ShapeBuilder(k);
+            const float bottom = -0.1f;
+            var centre = Vector2.Zero;
+            foreach (var p in points) centre += p;
+            centre /= points.Length;
+            var c3 = new Vector3(centre.X, top, centre.Y);
+            for (int i = 0; i < points.Length; i++)
+            {
+                var a = points[i];
+                var b = points[(i + 1) % points.Length];
+                var a3 = new Vector3(a.X, top, a.Y);
+                var b3 = new Vector3(b.X, top, b.Y);
+                s.Triangle(c3, a3, b3, Vector3.UnitY, color);
+                var mid = (a + b) * 0.5f - centre;
+                var outward = new Vector3(mid.X, 0f, mid.Y);
+                var a0 = new Vector3(a.X, bottom, a.Y);
+                var b0 = new Vector3(b.X, bottom, b.Y);
+                s.Triangle(a3, a0, b0, outward, color);
+                s.Triangle(a3, b0, b3, outward, color);
+            }
+            return s.Build(name);
+        });
+        return Scenery(name, mesh);
+    }
+
+    /// <summary>Footprint (width along the front, depth) and height of building <paramref name="variant"/>, in units.</summary>
+    public static Vector3 BuildingSize(int variant) => (((variant % BuildingVariants) + BuildingVariants) % BuildingVariants) switch
+    {
+        0 => new Vector3(8f, 8f, 22f),
+        1 => new Vector3(9f, 8f, 24f),
+        2 => new Vector3(10f, 8f, 12f),
+        3 => new Vector3(6f, 7f, 9.6f),
+        4 => new Vector3(8f, 7f, 6f),
+        5 => new Vector3(14f, 8f, 5f),
+        6 => new Vector3(5f, 5f, 26f),
+        _ => new Vector3(8f, 8f, 16f),
+    };
+
+    /// <summary>A plain block <paramref name="size"/> (width, depth, height) with a row of windows on each floor of its front: fills a gap too narrow for a building.</summary>
+    public static SceneObject Infill(Vector3 size, Color tone, LevelPalette palette)
+    {
+        var (body, glow) = InfillMeshes(size, tone, palette);
+        var root = Scenery("Infill", body);
+        if (glow != null) AddGlow(root, glow, GlowMaterial(palette));
+        return root;
+    }
+
+    /// <summary>The shared meshes of an infill block: its body, and its lit windows on a palette with lit windows.</summary>
+    public static (Mesh Body, Mesh? Glow) InfillMeshes(Vector3 size, Color tone, LevelPalette palette)
+    {
+        var kit = ModelKit.Current;
+        bool lit = palette.LitWindows;
+        string key = $"street/infill/{Len(size.X)}x{Len(size.Y)}x{Len(size.Z)}/{tone.ToHex()}/{kit.PaletteKey(palette)}";
+        Mesh Make(ModelKit k, bool windowsOnly)
+        {
+            var body = new ShapeBuilder(k);
+            var glass = new ShapeBuilder(k);
+            body.Box(new Vector3(0f, size.Z * 0.5f, 0f), new Vector3(size.X, size.Z, size.Y), tone)
+                .Box(new Vector3(0f, size.Z + 0.15f, 0f), new Vector3(size.X, 0.3f, size.Y), tone * 0.8f);
+            if (size.X >= 1.6f)
+            {
+                var windows = new Windows(palette, lit, body, glass);
+                for (int f = 0; f < (int)MathF.Floor(size.Z / 3f); f++)
+                    windows.Pane(new Vector3(0f, f * 3f + 1.6f, size.Y * 0.5f), Vector3.UnitX * MathF.Min(0.55f, size.X * 0.25f), Vector3.UnitY * 0.75f, Vector3.UnitZ, f, 0, 0);
+            }
+            return windowsOnly ? glass.Build("Lit windows") : body.Build("Infill");
+        }
+        var bodyMesh = kit.Mesh(key, k => Make(k, false));
+        return (bodyMesh, lit ? kit.Mesh(key + "/lit", k => Make(k, true)) : null);
+    }
+
     // ----- buildings -----
 
     private readonly record struct Block(float Width, float Depth, float Height, int Tone);
@@ -156,26 +240,39 @@ public static class StreetModels
     /// in the palette's tones with rows of windows on every side. Lit windows glow, drawn as a
     /// second mesh; unlit they are part of the one mesh.
     /// </summary>
-    public static SceneObject Building(int variant, LevelPalette palette, bool lit)
+    public static SceneObject Building(int variant, LevelPalette palette, bool lit) => Building(variant, palette, lit, backWindows: true);
+
+    /// <summary>
+    /// Building <paramref name="variant"/>; without <paramref name="backWindows"/> its back wall is
+    /// bare, for a building in a street row whose back nobody sees (a quarter fewer triangles).
+    /// </summary>
+    public static SceneObject Building(int variant, LevelPalette palette, bool lit, bool backWindows)
     {
-        variant = ((variant % BuildingVariants) + BuildingVariants) % BuildingVariants;
-        var kit = ModelKit.Current;
-        string key = $"street/building{variant}/{kit.PaletteKey(palette)}";
-        var body = kit.Mesh(key + "/" + lit, k => BuildingMesh(k, variant, palette, lit, windowsOnly: false));
-        var root = Scenery("Building" + (variant + 1), body);
-        if (lit)
-        {
-            var glow = kit.Mesh(key + "/lit-windows", k => BuildingMesh(k, variant, palette, lit: true, windowsOnly: true));
-            AddGlow(root, glow, kit.Glow(palette.WindowLit, palette.WindowLit * 0.85f));
-        }
+        var (body, glow) = BuildingMeshes(variant, palette, lit, backWindows);
+        var root = Scenery("Building" + (((variant % BuildingVariants) + BuildingVariants) % BuildingVariants + 1), body);
+        if (glow != null) AddGlow(root, glow, GlowMaterial(palette));
         return root;
     }
 
-    private static Mesh BuildingMesh(ModelKit kit, int variant, LevelPalette palette, bool lit, bool windowsOnly)
+    /// <summary>The shared meshes of a building: its body in vertex colours, and its lit windows when <paramref name="lit"/>.</summary>
+    public static (Mesh Body, Mesh? Glow) BuildingMeshes(int variant, LevelPalette palette, bool lit, bool backWindows)
+    {
+        variant = ((variant % BuildingVariants) + BuildingVariants) % BuildingVariants;
+        var kit = ModelKit.Current;
+        string key = $"street/building{variant}/{kit.PaletteKey(palette)}" + (backWindows ? "" : "/front");
+        var body = kit.Mesh(key + "/" + lit, k => BuildingMesh(k, variant, palette, lit, windowsOnly: false, backWindows));
+        var glow = lit ? kit.Mesh(key + "/lit-windows", k => BuildingMesh(k, variant, palette, lit: true, windowsOnly: true, backWindows)) : null;
+        return (body, glow);
+    }
+
+    /// <summary>The glowing material of lit windows and lamps in <paramref name="palette"/>.</summary>
+    public static Material GlowMaterial(LevelPalette palette) => ModelKit.Current.Glow(palette.WindowLit, palette.WindowLit * 0.85f);
+
+    private static Mesh BuildingMesh(ModelKit kit, int variant, LevelPalette palette, bool lit, bool windowsOnly, bool backWindows)
     {
         var body = new ShapeBuilder(kit);
         var glass = new ShapeBuilder(kit);
-        var windows = new Windows(palette, lit, body, glass);
+        var windows = new Windows(palette, lit, body, glass) { Back = backWindows };
         Color Tone(int i) => palette.BuildingTone(variant + i);
         switch (variant)
         {
@@ -270,10 +367,13 @@ public static class StreetModels
     {
         private const float Spacing = 2.2f;
 
+        /// <summary>Windows on the back wall too.</summary>
+        public bool Back { get; init; } = true;
+
         public void Row(float y, float width, float depth, int floor, bool skipDoor)
         {
             Side(y, width, new Vector3(0f, 0f, depth * 0.5f), Vector3.UnitX, Vector3.UnitZ, floor, 0, skipDoor);
-            Side(y, width, new Vector3(0f, 0f, -depth * 0.5f), Vector3.UnitX, -Vector3.UnitZ, floor, 1, false);
+            if (Back) Side(y, width, new Vector3(0f, 0f, -depth * 0.5f), Vector3.UnitX, -Vector3.UnitZ, floor, 1, false);
             Side(y, depth, new Vector3(width * 0.5f, 0f, 0f), Vector3.UnitZ, Vector3.UnitX, floor, 2, false);
             Side(y, depth, new Vector3(-width * 0.5f, 0f, 0f), Vector3.UnitZ, -Vector3.UnitX, floor, 3, false);
         }
@@ -293,7 +393,8 @@ public static class StreetModels
         public void Pane(Vector3 centre, Vector3 halfU, Vector3 halfV, Vector3 normal, int floor, int side, int column)
         {
             var frame = palette.Roof * 1.1f;
-            body.Panel(centre + normal * 0.02f, halfU * 1.15f + Vector3.Normalize(halfU) * 0.05f, halfV * 1.08f + Vector3.UnitY * 0.05f, normal, frame);
+            // PERF: a street row's side walls are only seen at a slant, where a frame hardly shows; leaving it out spares a layer of shading.
+            if (Back || side == 0) body.Panel(centre + normal * 0.02f, halfU * 1.15f + Vector3.Normalize(halfU) * 0.05f, halfV * 1.08f + Vector3.UnitY * 0.05f, normal, frame);
             // About two windows in three are lit, in a fixed scatter.
             uint h = (uint)(floor * 73856093) ^ (uint)(side * 19349663) ^ (uint)(column * 83492791);
             h ^= h >> 13;
