@@ -120,12 +120,7 @@ public sealed class WindowSmokeTest : IDisposable
         using var display = WindowDisplay.Open("-extension", "GLX");
         if (!display.IsOwnServer) return; // the desktop's display has OpenGL; nothing to refuse
         using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], display.Display);
-        int? code = game.WaitForExit(RunLimit);
-
-        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
-        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
-        Assert.Contains("The window could not be opened", log);
-        Assert.Contains("stopped with exit code 4", log);
+        AssertEndedForWantOfAWindow(game, data);
         keep = false;
     }
 
@@ -159,12 +154,7 @@ public sealed class WindowSmokeTest : IDisposable
         if (!display.IsOwnServer) return; // the stand-in reaches its server through the socket in /tmp
         using var once = StandInDisplay.Start(display.Display, StandInDisplay.Refusal.AfterFirstClient);
         using var game = GameProcess.Start(["--frames", "30", "--data-dir", data], once.Display);
-        int? code = game.WaitForExit(RunLimit);
-
-        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
-        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
-        Assert.Contains("The window could not be opened", log);
-        Assert.Contains("stopped with exit code 4", log);
+        AssertEndedForWantOfAWindow(game, data);
         keep = false;
     }
 
@@ -184,5 +174,14 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(code == 0, $"exit code {code}, {resetting.Refused} connections refused\n{game.Output}");
         Assert.Contains("Window open", File.ReadAllText(Path.Combine(data, GameHost.LogFileName)));
         keep = false;
+    }
+
+    private static void AssertEndedForWantOfAWindow(GameProcess game, string data)
+    {
+        int? code = game.WaitForExit(RunLimit);
+        Assert.True(code == GameHost.ExitNoWindow, $"exit code {code}\n{game.Output}");
+        string log = File.ReadAllText(Path.Combine(data, GameHost.LogFileName));
+        Assert.Contains("The window could not be opened", log);
+        Assert.Contains("stopped with exit code 4", log);
     }
 }
