@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes src/SigilSprint.Game/content/gestures/patterns.json from plain geometry.
+"""Writes src/SigilSprint.Game/Content/gestures/patterns.json from plain geometry.
 
 Each symbol gets several templates: the canonical drawing first (icons show it, the drawing hint
 traces it), then the shapes people really make of it: flatter and taller boxes, rounded corners,
@@ -15,7 +15,7 @@ import math
 import sys
 from pathlib import Path
 
-OUT = Path(__file__).resolve().parent.parent / "src/SigilSprint.Game/content/gestures/patterns.json"
+OUT = Path(__file__).resolve().parent.parent / "src/SigilSprint.Game/Content/gestures/patterns.json"
 
 # How sure the recognizer must be; calibrated on strokes of shapes the game does not show.
 MINIMUM_SCORE = 0.71

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
 
 namespace SigilSprint.Bench;
@@ -35,7 +37,7 @@ public static class RagdollReport
     private static double Measure(int substeps, int solver, int relaxation)
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        Models.Register(engine.Resources);
+        ModelTemplates.Register(engine.Resources);
         var physics = PhysicsSystem.Of(engine);
         physics.SubstepCount = substeps;
         physics.SolverIterations = (solver, relaxation);

@@ -1,3 +1,7 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
+using SigilSprint.Engine.Timing;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Services;

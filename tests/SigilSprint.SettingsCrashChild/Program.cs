@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine;
 
 // count DIR: raise "counter" by one per frame, forever, printing each value once it is committed.

@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Engine.Audio;
 
 /// <summary>Advances every playing source once per frame on real time and drives the backend.</summary>

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Reflection;
 using SigilSprint.Engine.Physics;
+using SigilSprint.Engine.Routines;
+using SigilSprint.Engine.Timing;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Core;
 
 /// <summary>
 /// A component with hooks. Order of the life cycle: created (once, when its object is first

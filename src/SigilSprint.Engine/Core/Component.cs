@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Core;
 
 /// <summary>A part attached to a scene object. Destroyed with it, or on its own.</summary>
 public abstract class Component

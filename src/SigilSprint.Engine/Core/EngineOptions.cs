@@ -1,4 +1,8 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
+using SigilSprint.Engine.Timing;
+
+namespace SigilSprint.Engine.Core;
 
 public sealed class EngineOptions
 {

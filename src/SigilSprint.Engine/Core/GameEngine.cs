@@ -1,4 +1,12 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Randomness;
+using SigilSprint.Engine.Resources;
+using SigilSprint.Engine.Routines;
+using SigilSprint.Engine.Scenes;
+using SigilSprint.Engine.Storage;
+using SigilSprint.Engine.Timing;
+
+namespace SigilSprint.Engine.Core;
 
 /// <summary>
 /// The running engine: time, scenes, resources, stored settings, log, random and the loop.

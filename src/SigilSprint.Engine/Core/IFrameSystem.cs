@@ -1,4 +1,6 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Scenes;
+
+namespace SigilSprint.Engine.Core;
 
 /// <summary>
 /// A subsystem that takes part in the frame (input, physics, tweens, the window). Systems run in

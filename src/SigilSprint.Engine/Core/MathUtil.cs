@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Core;
 
 /// <summary>
 /// Rotation helpers in the engine's convention: +Y up, +Z forward, +X right, angles in degrees.

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Core;
 
 public static class ObjectExtensions
 {

@@ -1,4 +1,6 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Scenes;
+
+namespace SigilSprint.Engine.Core;
 
 /// <summary>
 /// An object in a scene: a name, tag and layer, a transform in the hierarchy, an active flag and

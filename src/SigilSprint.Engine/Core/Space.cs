@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Core;
 
 public enum Space
 {

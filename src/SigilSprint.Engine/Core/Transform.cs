@@ -1,6 +1,8 @@
 using System.Numerics;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Scenes;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Core;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to the parent, and

@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Gestures;

@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
 
 namespace SigilSprint.Engine.Gestures;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Timing;
 
 namespace SigilSprint.Engine.Gestures;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.Gestures;
 

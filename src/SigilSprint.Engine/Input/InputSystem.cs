@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Engine.Input;
 
 /// <summary>Reads the input source first thing in every frame.</summary>

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Logging;
 
 /// <summary>
 /// Appends timestamped lines to a log file; each line is flushed so a crash keeps it. A failing

@@ -1,4 +1,6 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Core;
+
+namespace SigilSprint.Engine.Logging;
 
 /// <summary>
 /// The game's log. Lines go to the running engine's logger, or to a process-wide fallback

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Logging;
 
 /// <summary>
 /// Info, warning and error lines fanned out to sinks. Counts warnings and errors so a run can

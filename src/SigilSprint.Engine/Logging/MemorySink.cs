@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Logging;
 
 /// <summary>Keeps every line in memory; tests read what was logged.</summary>
 public sealed class MemorySink : ILogSink

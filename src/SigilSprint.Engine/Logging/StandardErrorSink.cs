@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Logging;
 
 public sealed class StandardErrorSink : ILogSink
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Physics;
 

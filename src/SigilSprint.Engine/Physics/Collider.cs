@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Physics;
 

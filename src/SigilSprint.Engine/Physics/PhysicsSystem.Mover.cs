@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Physics;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Physics;
 

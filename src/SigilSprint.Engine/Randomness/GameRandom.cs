@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Randomness;
 
 /// <summary>
 /// The game's seedable generator (xoshiro128**). The same seed gives the same sequence on every

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Rendering;
 

@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Engine.Rendering;
 
 /// <summary>

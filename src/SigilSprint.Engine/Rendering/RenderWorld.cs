@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Scenes;
 
 namespace SigilSprint.Engine.Rendering;
 

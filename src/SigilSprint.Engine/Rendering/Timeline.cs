@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Logging;
+
 namespace SigilSprint.Engine.Rendering;
 
 /// <summary>Something that plays timed events and may be restarted from inside one of them.</summary>

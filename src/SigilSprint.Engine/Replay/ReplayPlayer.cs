@@ -1,5 +1,7 @@
 using System.Text;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Timing;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Replay;

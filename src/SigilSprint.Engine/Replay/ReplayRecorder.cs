@@ -1,6 +1,8 @@
 using System.IO.MemoryMappedFiles;
 using System.Text;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Replay;

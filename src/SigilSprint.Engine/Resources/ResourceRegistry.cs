@@ -1,4 +1,7 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+
+namespace SigilSprint.Engine.Resources;
 
 /// <summary>
 /// Content by path: templates ("Levels/Level 7", "GUI/UIWin") and assets such as sprites, clips

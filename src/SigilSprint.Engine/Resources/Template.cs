@@ -1,6 +1,7 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Resources;
 
 /// <summary>
 /// A builder that makes a fresh object graph. The hooks of the objects it makes run after the

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Resources;
 
 /// <summary>
 /// Text content registered by path (tables, build settings). The member names are lower case

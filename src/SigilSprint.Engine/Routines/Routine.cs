@@ -1,6 +1,9 @@
 using System.Collections;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Timing;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Routines;
 
 /// <summary>
 /// A stepwise routine owned by a behaviour: an enumerator resumed by the engine according to the

@@ -1,6 +1,8 @@
 using System.Collections;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Routines;
 
 /// <summary>Runs every routine of the engine in start order.</summary>
 public sealed class RoutineScheduler

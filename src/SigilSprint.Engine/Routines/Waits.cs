@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Routines;
 
 /// <summary>
 /// A custom wait: a routine that yields it resumes in the first routine step of a frame where

@@ -1,4 +1,6 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Core;
+
+namespace SigilSprint.Engine.Scenes;
 
 /// <summary>A loaded scene: its name, build index and ordered root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Scenes;
 
 /// <summary>An entry of the build list: a scene name and the builder that creates its objects.</summary>
 public sealed class SceneDefinition(string name, Action<Scene> build)

@@ -1,4 +1,6 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Routines;
+
+namespace SigilSprint.Engine.Scenes;
 
 /// <summary>
 /// A scene load in progress. Progress rises to 0.9 while the scene loads and stays there while

@@ -1,4 +1,7 @@
-namespace SigilSprint.Engine;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+
+namespace SigilSprint.Engine.Scenes;
 
 /// <summary>
 /// The build list and scene loading. A load takes effect at the start of the next frame: every

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// The two file moves every store in the data folder relies on: replacing a file whole (so a

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// Thrown when another copy of the game (or another store in this process) already holds the

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// Exclusive hold on a data folder for as long as it lives, so two copies of the game never write

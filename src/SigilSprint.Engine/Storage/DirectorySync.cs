@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// Makes a rename in a folder durable. On Linux and macOS a rename only survives a power cut once

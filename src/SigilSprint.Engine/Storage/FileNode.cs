@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>What a path names once symbolic links are followed.</summary>
 internal enum FileNodeKind

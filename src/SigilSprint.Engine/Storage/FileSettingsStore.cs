@@ -1,6 +1,7 @@
 using System.Buffers;
+using SigilSprint.Engine.Logging;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// Stored settings kept in one JSON file (<see cref="FileName"/>) in the data folder.

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// A persistent key-value store of strings and integers. A key holds one kind at a time:

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>Stored settings kept in memory only: tests and throwaway runs.</summary>
 public sealed class MemorySettingsStore : IStoredSettings

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// The settings file: one JSON object with a "strings" and an "ints" object, keys sorted so the

@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>One stored entry: a string or an integer. A struct so integers are kept without boxing.</summary>
 internal readonly struct StoredValue

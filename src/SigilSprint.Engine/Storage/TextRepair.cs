@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Storage;
 
 /// <summary>
 /// Text that is not valid UTF-16 (a surrogate without its partner) cannot be written to JSON as

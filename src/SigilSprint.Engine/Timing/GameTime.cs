@@ -1,4 +1,4 @@
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Timing;
 
 /// <summary>
 /// Frame times of the running engine. Game time advances by the frame time multiplied by

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using SigilSprint.Engine.Core;
 
-namespace SigilSprint.Engine;
+namespace SigilSprint.Engine.Timing;
 
 /// <summary>Source of real frame times for <see cref="GameEngine.RunFrame"/>.</summary>
 public interface IClock

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Engine.Tweens;

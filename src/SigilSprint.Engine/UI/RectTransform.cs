@@ -1,9 +1,10 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.UI;
 
 /// <summary>
-/// The rectangle of a UI element, on top of its <see cref="Engine.Transform"/>.
+/// The rectangle of a UI element, on top of its <see cref="Transform"/>.
 /// <para>
 /// UI space is reference pixels with the origin at the top left and y growing down, so normalized
 /// anchors and pivots run from (0, 0) at the top left to (1, 1) at the bottom right. The pivot's

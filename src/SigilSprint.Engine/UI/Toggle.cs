@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Engine.UI;
 
 /// <summary>A switch that flips on click; its <see cref="Checkmark"/> graphic is enabled exactly while it is on.</summary>

@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Logging;
+
 namespace SigilSprint.Engine.UI;
 
 /// <summary>A <see cref="UIEvent"/> whose listeners get a value (a slider's value, a toggle's state).</summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using EngineColor = SigilSprint.Engine.Rendering.Color;

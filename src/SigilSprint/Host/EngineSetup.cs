@@ -1,4 +1,5 @@
 using SigilSprint.Demo;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Input;

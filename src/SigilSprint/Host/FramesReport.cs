@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine;
 using SigilSprint.Graphics;
 

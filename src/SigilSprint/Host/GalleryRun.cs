@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Game.Autoplay;
 using SigilSprint.Graphics;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 
 namespace SigilSprint.Host;

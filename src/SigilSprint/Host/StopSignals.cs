@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 
 namespace SigilSprint.Host;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
 
 namespace SigilSprint.Input;

@@ -1,4 +1,6 @@
 using System.Collections;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Routines;
 
 namespace SigilSprint.Engine.Tests.Core;
 

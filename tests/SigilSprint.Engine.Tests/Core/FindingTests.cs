@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Engine.Tests.Core;
 
 public class FindingTests

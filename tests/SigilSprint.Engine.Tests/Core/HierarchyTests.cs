@@ -1,3 +1,6 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+
 namespace SigilSprint.Engine.Tests.Core;
 
 public class HierarchyTests

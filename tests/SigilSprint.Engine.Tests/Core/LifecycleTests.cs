@@ -1,3 +1,7 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Resources;
+
 namespace SigilSprint.Engine.Tests.Core;
 
 public class LifecycleTests

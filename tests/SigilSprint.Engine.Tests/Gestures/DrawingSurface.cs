@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Tests.UI;
 using SigilSprint.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.Tests.Gestures;
 

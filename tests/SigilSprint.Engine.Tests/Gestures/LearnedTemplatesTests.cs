@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine.Tests.Storage;
 
 namespace SigilSprint.Engine.Tests.Gestures;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.Tests.Gestures;
 

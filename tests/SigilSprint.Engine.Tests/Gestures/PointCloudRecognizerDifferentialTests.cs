@@ -1,5 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Resources;
 
 namespace SigilSprint.Engine.Tests.Gestures;
 
@@ -344,7 +345,7 @@ public class PointCloudRecognizerDifferentialTests
 
     private static PatternSet LoadShippedPatterns()
     {
-        const string relative = "src/SigilSprint.Game/content/gestures/patterns.json";
+        const string relative = "src/SigilSprint.Game/Content/gestures/patterns.json";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             string path = Path.Combine(dir.FullName, relative);

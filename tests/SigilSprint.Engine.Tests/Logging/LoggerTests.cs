@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Logging;
+
 namespace SigilSprint.Engine.Tests.Logging;
 
 public sealed class LoggerTests

@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Randomness;
+
 namespace SigilSprint.Engine.Tests.Randomness;
 
 public class GameRandomTests

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Replay;
+using SigilSprint.Engine.Timing;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Tests.Replay;

@@ -1,3 +1,6 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+
 namespace SigilSprint.Engine.Tests.Resources;
 
 public class ResourceRegistryTests

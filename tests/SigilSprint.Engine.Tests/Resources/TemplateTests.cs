@@ -1,4 +1,6 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Resources;
 
 namespace SigilSprint.Engine.Tests.Resources;
 

@@ -1,4 +1,7 @@
 using System.Collections;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Routines;
 
 namespace SigilSprint.Engine.Tests.Routines;
 

@@ -1,4 +1,7 @@
 using System.Text;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
 
 namespace SigilSprint.Engine.Tests.Storage;
 

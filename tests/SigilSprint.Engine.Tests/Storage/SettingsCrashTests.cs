@@ -1,3 +1,6 @@
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
+
 namespace SigilSprint.Engine.Tests.Storage;
 
 /// <summary>The store against a second process: killed mid-write, and competing for the folder.</summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
 
 namespace SigilSprint.Engine.Tests.Storage;
 

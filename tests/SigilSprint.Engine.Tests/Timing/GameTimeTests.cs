@@ -1,3 +1,7 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Timing;
+
 namespace SigilSprint.Engine.Tests.Timing;
 
 public class GameTimeTests

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Tweens;
 
 namespace SigilSprint.Engine.Tests.Tweens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Tests.UI;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Tests.UI;

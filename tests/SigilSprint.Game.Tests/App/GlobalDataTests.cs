@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Scenes;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
 

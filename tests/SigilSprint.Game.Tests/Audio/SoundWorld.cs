@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
 using SigilSprint.Game.Audio;

@@ -1,3 +1,4 @@
+using SigilSprint.Engine.Resources;
 using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Play;

@@ -1,3 +1,7 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Resources;
+using SigilSprint.Engine.Scenes;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine;
 using SigilSprint.Game.Autoplay;
 using SigilSprint.Game.Data;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Scenes;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;

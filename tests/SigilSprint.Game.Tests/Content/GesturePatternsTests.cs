@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Game.Content;

@@ -1,7 +1,10 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Tests.App;
@@ -13,7 +16,7 @@ internal sealed class ModelWorld : IDisposable
 {
     private readonly HeadlessWorld world = new();
 
-    public ModelWorld() => Models.Register(Engine.Resources);
+    public ModelWorld() => ModelTemplates.Register(Engine.Resources);
 
     public GameEngine Engine => world.Engine;
 

@@ -1,6 +1,8 @@
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 
@@ -47,13 +49,13 @@ public sealed class ShoutModelTests
         using var w = new ModelWorld();
         var count = w.Engine.Resources.Paths.Count();
         var wave = w.Engine.Resources.LoadTemplate(ShoutModels.PathPrefix + "Wave");
-        Models.Register(w.Engine.Resources);
+        ModelTemplates.Register(w.Engine.Resources);
         Assert.Equal(count, w.Engine.Resources.Paths.Count());
         Assert.Same(wave, w.Engine.Resources.LoadTemplate(ShoutModels.PathPrefix + "Wave"));
 
         // An enemy template registered over a model's path wins over it.
         w.Engine.Resources.RegisterTemplate(EnemyModels.PersonPath, () => new SceneObject("Walker"));
-        Models.Register(w.Engine.Resources);
+        ModelTemplates.Register(w.Engine.Resources);
         Assert.Equal("Walker", w.Make(EnemyModels.PersonPath).Name);
     }
 }

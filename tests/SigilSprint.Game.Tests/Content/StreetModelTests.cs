@@ -1,6 +1,8 @@
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
 
 namespace SigilSprint.Game.Tests.Content;
@@ -21,7 +23,7 @@ public sealed class StreetModelTests
         using var w = new ModelWorld();
         foreach (var palette in LevelPalette.All)
         {
-            Models.Palette = palette;
+            ModelTemplates.Palette = palette;
             var o = w.Make(StreetModels.PathPrefix + name);
             var renderers = ModelWorld.Renderers(o);
             Assert.InRange(renderers.Count, 1, 3);

@@ -1,3 +1,4 @@
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;

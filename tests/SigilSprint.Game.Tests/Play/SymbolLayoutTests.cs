@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Drawing;
 using System.Numerics;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Routines;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Play;

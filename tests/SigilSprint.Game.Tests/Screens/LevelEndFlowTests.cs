@@ -1,3 +1,4 @@
+using SigilSprint.Engine.Core;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;

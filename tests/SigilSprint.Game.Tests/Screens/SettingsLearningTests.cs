@@ -1,3 +1,4 @@
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Content;

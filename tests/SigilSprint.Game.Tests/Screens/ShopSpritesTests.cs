@@ -1,5 +1,7 @@
 using System.Numerics;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Screens;
 
@@ -67,6 +69,6 @@ public class ShopSpritesTests
 
         var plain = ShopSprites.Portrait("Nobody");
         Assert.True(Coverage(plain.Image) > 0.2f);
-        Assert.True(world.Screens.Log.Contains(SigilSprint.Engine.LogLevel.Warning, "no model at Characters/Nobody"));
+        Assert.True(world.Screens.Log.Contains(SigilSprint.Engine.Logging.LogLevel.Warning, "no model at Characters/Nobody"));
     }
 }

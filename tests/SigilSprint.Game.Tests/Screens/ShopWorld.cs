@@ -1,4 +1,6 @@
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
@@ -19,7 +21,7 @@ internal sealed class ShopWorld : IDisposable
         Screens = new ScreenWorld();
         var resources = Engine.Resources;
         GameTables.Register(resources);
-        Models.Register(resources);
+        ModelTemplates.Register(resources);
         ScreenTemplates.RegisterShopScreen(resources);
         new SceneObject("ConfigManager").AddComponent<ConfigManager>().listCofData = GameTables.CreateConfigEntries();
 

@@ -1,5 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Engine;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Services;

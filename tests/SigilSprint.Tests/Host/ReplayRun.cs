@@ -1,3 +1,6 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Replay;
 using SigilSprint.Game.Data;

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;

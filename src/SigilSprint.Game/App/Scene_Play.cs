@@ -1,0 +1,9 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine;
+
+namespace SigilSprint.Game.App;
+
+/// <summary>Marks the play scene; its hooks do nothing.</summary>
+public sealed class Scene_Play : Behaviour
+{
+}

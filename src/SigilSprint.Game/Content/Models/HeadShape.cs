@@ -1,0 +1,9 @@
+namespace SigilSprint.Game.Content.Models;
+
+public enum HeadShape
+{
+    Round,
+
+    /// <summary>A box (robot).</summary>
+    Box,
+}

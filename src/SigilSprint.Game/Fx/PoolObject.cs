@@ -1,0 +1,9 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine;
+
+namespace SigilSprint.Game.Fx;
+
+/// <summary>Marks an object that belongs to a pool.</summary>
+public sealed class PoolObject : Behaviour
+{
+}

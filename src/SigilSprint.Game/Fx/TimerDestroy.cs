@@ -1,0 +1,14 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine;
+
+namespace SigilSprint.Game.Fx;
+
+/// <summary>Destroys its object when asked, after a delay of game time.</summary>
+public sealed class TimerDestroy : Behaviour
+{
+    public void DestroyIn(float lifeTime)
+    {
+        if (lifeTime <= 0f) SceneObject.Destroy();
+        else StartRoutine(SelfDestroy.DestroyAfter(SceneObject, lifeTime));
+    }
+}

@@ -1,0 +1,9 @@
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine;
+
+namespace SigilSprint.Game.Fx;
+
+/// <summary>Marks a star image; it has no behaviour of its own.</summary>
+public sealed class UIStar : Behaviour
+{
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine;
+using SigilSprint.Engine.Rendering;
+
+namespace SigilSprint.Game.Screens;
+
+/// <summary>
+/// Pictures of 3D models for the screens, drawn on the CPU from the model's own meshes and
+/// materials: flat-shaded facets under one light from the upper left, seen from in front (the
+/// model faces +Z, toward the viewer) with a slight turn, supersampled for smooth edges and ringed
+/// with a dark outline so they read on any panel. Made once per picture at load time, so a plain
+/// z-buffer over every triangle is fast enough and needs no window.
+/// </summary>
+internal static class ModelSnapshot
+{
+    /// <summary>How much of the model the picture holds.</summary>
+    public enum Framing
+    {
+        /// <summary>Head and shoulders of a standing figure, headgear included.</summary>
+        Bust,
+
+        /// <summary>The whole model, centred.</summary>
+        Whole,
+    }
+
+    private const int Supersample = 2;
+
+    // Pictures by everything that went into them, so a model drawn again (another engine, the
+    // same content) costs nothing; a changed model hashes differently and is drawn anew.
+    private static readonly Dictionary<ulong, ImageData> Drawn = new();
+    private static readonly object DrawnLock = new();
+
+    // Where the bust's picture starts: about the middle of the chest of a figure.
+    private const float BustBottom = 0.8f;
+    private const float BustMinHeight = 0.95f;
+
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.75f, 0.6f));
+
+    private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Color CA, Color CB, Color CC, Material Material);
+
+    /// <summary>
+    /// Draws every mesh renderer at or below <paramref name="root"/> (inactive ones too) into a
+    /// square image of <paramref name="size"/> pixels with a transparent background.
+    /// </summary>
+    public static ImageData Render(SceneObject root, int size, Framing framing, float yawDegrees, float pitchDegrees,
+        Color outline, float outlineWidth, string name)
+    {
+        var view = Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateRotationX(pitchDegrees * MathUtil.Deg2Rad);
+        var opaque = new List<Triangle>();
+        var clear = new List<Triangle>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            var m = r.Transform.LocalToWorld * view;
+            var material = r.SharedMaterial ?? Material.Default;
+            var list = material.Transparent ? clear : opaque;
+            var positions = mesh.Positions;
+            var colors = mesh.Colors;
+            var indices = mesh.Indices;
+            bool hasColors = mesh.HasColors;
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int ia = indices[i], ib = indices[i + 1], ic = indices[i + 2];
+                var a = Vector3.Transform(positions[ia], m);
+                var b = Vector3.Transform(positions[ib], m);
+                var c = Vector3.Transform(positions[ic], m);
+                min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+                max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+                list.Add(new Triangle(a, b, c,
+                    hasColors ? colors[ia] : Color.White, hasColors ? colors[ib] : Color.White, hasColors ? colors[ic] : Color.White, material));
+            }
+        }
+
+        ulong key = Key(opaque, clear, size, framing, outline, outlineWidth);
+        lock (DrawnLock)
+        {
+            if (Drawn.TryGetValue(key, out var known)) return known;
+        }
+
+        int n = size * Supersample;
+        var canvas = new Raster(n);
+        if (opaque.Count + clear.Count > 0)
+        {
+            Frame(framing, min, max, out var centre, out float half);
+            float scale = n / (2f * half);
+            foreach (var t in opaque) canvas.Draw(t, centre, scale, blend: false);
+            foreach (var t in clear) canvas.Draw(t, centre, scale, blend: true);
+        }
+        var image = canvas.Downsample(size, Supersample, name);
+        if (outlineWidth > 0f) AddOutline(image, outline, outlineWidth);
+        lock (DrawnLock) Drawn[key] = image;
+        return image;
+    }
+
+    /// <summary>FNV-1a over the triangles as placed and coloured and over the picture's settings.</summary>
+    private static ulong Key(List<Triangle> opaque, List<Triangle> clear, int size, Framing framing, Color outline, float outlineWidth)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float v)
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(v);
+            for (int i = 0; i < 4; i++)
+            {
+                h ^= (bits >> (i * 8)) & 0xFF;
+                h *= 1099511628211UL;
+            }
+        }
+        void MixColor(Color c)
+        {
+            Mix(c.R);
+            Mix(c.G);
+            Mix(c.B);
+            Mix(c.A);
+        }
+        void MixVector(Vector3 v)
+        {
+            Mix(v.X);
+            Mix(v.Y);
+            Mix(v.Z);
+        }
+        Mix(size);
+        Mix((float)framing);
+        Mix(outlineWidth);
+        MixColor(outline);
+        foreach (var list in new[] { opaque, clear })
+        {
+            Mix(list.Count);
+            foreach (var t in list)
+            {
+                MixVector(t.A);
+                MixVector(t.B);
+                MixVector(t.C);
+                MixColor(t.CA);
+                MixColor(t.CB);
+                MixColor(t.CC);
+                MixColor(t.Material.Color);
+                MixColor(t.Material.EmissiveColor);
+                Mix(t.Material.Unlit ? 1f : 0f);
+            }
+        }
+        return h;
+    }
+
+    /// <summary>The square the picture shows, in view space: its centre and half its side.</summary>
+    private static void Frame(Framing framing, Vector3 min, Vector3 max, out Vector2 centre, out float half)
+    {
+        if (framing == Framing.Bust)
+        {
+            float top = MathF.Max(max.Y + 0.06f, BustBottom + BustMinHeight);
+            half = (top - BustBottom) * 0.5f;
+            centre = new Vector2(0f, BustBottom + half);
+            return;
+        }
+        var mid = (min + max) * 0.5f;
+        half = MathF.Max(max.X - min.X, max.Y - min.Y) * 0.5f * 1.12f;
+        if (half <= 1e-4f) half = 0.5f;
+        centre = new Vector2(mid.X, mid.Y);
+    }
+
+    /// <summary>A dark ring around the picture's shape: the largest coverage within the width, under the picture.</summary>
+    private static void AddOutline(ImageData image, Color outline, float width)
+    {
+        int w = image.Width, h = image.Height;
+        var px = image.Pixels;
+        var alpha = new float[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3] / 255f;
+        int reach = (int)MathF.Ceiling(width + 1f);
+        int span = reach * 2 + 1;
+        var kernel = new float[span * span];
+        for (int dy = -reach; dy <= reach; dy++)
+        {
+            for (int dx = -reach; dx <= reach; dx++)
+                kernel[(dy + reach) * span + dx + reach] = Math.Clamp(width + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+        }
+        outline.ToBytes(out byte or, out byte og, out byte ob, out _);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                float own = alpha[i];
+                if (own >= 0.999f) continue;
+                float ring = 0f;
+                for (int dy = -reach; dy <= reach && ring < 1f; dy++)
+                {
+                    int yy = y + dy;
+                    if ((uint)yy >= (uint)h) continue;
+                    int row = yy * w;
+                    int k = (dy + reach) * span + reach;
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int xx = x + dx;
+                        if ((uint)xx >= (uint)w) continue;
+                        float cover = kernel[k + dx] * alpha[row + xx];
+                        if (cover > ring) ring = cover;
+                    }
+                }
+                if (ring <= 0f) continue;
+                // The picture over its ring: colour weighted by how much of each shows.
+                float outA = own + ring * (1f - own);
+                int o = i * 4;
+                float keep = ring * (1f - own);
+                px[o] = Mix(px[o], or, own, keep, outA);
+                px[o + 1] = Mix(px[o + 1], og, own, keep, outA);
+                px[o + 2] = Mix(px[o + 2], ob, own, keep, outA);
+                px[o + 3] = (byte)MathF.Round(outA * 255f);
+            }
+        }
+        image.MarkChanged();
+
+        static byte Mix(byte top, byte under, float topA, float underA, float outA) =>
+            (byte)MathF.Round(Math.Clamp((top * topA + under * underA) / outA, 0f, 255f));
+    }
+
+    /// <summary>The supersampled drawing surface: premultiplied colour, coverage and depth (larger is nearer).</summary>
+    private sealed class Raster
+    {
+        private readonly int n;
+        private readonly float[] r;
+        private readonly float[] g;
+        private readonly float[] b;
+        private readonly float[] a;
+        private readonly float[] depth;
+
+        public Raster(int n)
+        {
+            this.n = n;
+            r = new float[n * n];
+            g = new float[n * n];
+            b = new float[n * n];
+            a = new float[n * n];
+            depth = new float[n * n];
+            Array.Fill(depth, float.NegativeInfinity);
+        }
+
+        public void Draw(in Triangle t, Vector2 centre, float scale, bool blend)
+        {
+            var pa = ToPixel(t.A, centre, scale);
+            var pb = ToPixel(t.B, centre, scale);
+            var pc = ToPixel(t.C, centre, scale);
+            float area = Edge(pa, pb, pc);
+            if (MathF.Abs(area) < 1e-8f) return;
+
+            // Flat shading by the facet; a facet seen from behind is lit as its other side.
+            var normal = Vector3.Cross(t.B - t.A, t.C - t.A);
+            float len = normal.Length();
+            if (len < 1e-12f) return;
+            normal /= len;
+            if (normal.Z < 0f) normal = -normal;
+            var material = t.Material;
+            float light = material.Unlit ? 1f : 0.5f + 0.62f * MathF.Max(0f, Vector3.Dot(normal, LightDirection));
+            var emissive = material.Unlit ? Color.Black : material.EmissiveColor;
+            var tint = material.Color;
+
+            int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.X, MathF.Min(pb.X, pc.X))));
+            int x1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(pa.X, MathF.Max(pb.X, pc.X))));
+            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
+            int y1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
+            float inv = 1f / area;
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float wa = Edge(pb, pc, p) * inv;
+                    float wb = Edge(pc, pa, p) * inv;
+                    float wc = Edge(pa, pb, p) * inv;
+                    if (wa < 0f || wb < 0f || wc < 0f) continue;
+                    float z = wa * t.A.Z + wb * t.B.Z + wc * t.C.Z;
+                    int i = y * n + x;
+                    if (z <= depth[i]) continue;
+                    float cr = (wa * t.CA.R + wb * t.CB.R + wc * t.CC.R) * tint.R * light + emissive.R;
+                    float cg = (wa * t.CA.G + wb * t.CB.G + wc * t.CC.G) * tint.G * light + emissive.G;
+                    float cb = (wa * t.CA.B + wb * t.CB.B + wc * t.CC.B) * tint.B * light + emissive.B;
+                    cr = Math.Clamp(cr, 0f, 1f);
+                    cg = Math.Clamp(cg, 0f, 1f);
+                    cb = Math.Clamp(cb, 0f, 1f);
+                    if (!blend)
+                    {
+                        depth[i] = z;
+                        r[i] = cr;
+                        g[i] = cg;
+                        b[i] = cb;
+                        a[i] = 1f;
+                        continue;
+                    }
+                    float ca = Math.Clamp((wa * t.CA.A + wb * t.CB.A + wc * t.CC.A) * tint.A, 0f, 1f);
+                    float keep = 1f - ca;
+                    r[i] = cr * ca + r[i] * keep;
+                    g[i] = cg * ca + g[i] * keep;
+                    b[i] = cb * ca + b[i] * keep;
+                    a[i] = ca + a[i] * keep;
+                }
+            }
+        }
+
+        public ImageData Downsample(int size, int factor, string name)
+        {
+            var image = new ImageData(size, size, name);
+            var px = image.Pixels;
+            float cells = factor * factor;
+            for (int y = 0; y < size; y++)
+            {
+                for (int x = 0; x < size; x++)
+                {
+                    float sr = 0f, sg = 0f, sb = 0f, sa = 0f;
+                    for (int dy = 0; dy < factor; dy++)
+                    {
+                        int row = (y * factor + dy) * n + x * factor;
+                        for (int dx = 0; dx < factor; dx++)
+                        {
+                            int i = row + dx;
+                            sr += r[i];
+                            sg += g[i];
+                            sb += b[i];
+                            sa += a[i];
+                        }
+                    }
+                    int o = (y * size + x) * 4;
+                    if (sa <= 0f) continue;
+                    // Colours are premultiplied here; the image holds them straight.
+                    px[o] = ToByte(sr / sa);
+                    px[o + 1] = ToByte(sg / sa);
+                    px[o + 2] = ToByte(sb / sa);
+                    px[o + 3] = ToByte(sa / cells);
+                }
+            }
+            image.MarkChanged();
+            return image;
+        }
+
+        // Seen from in front, the model's +X is on the viewer's left; image rows grow downward.
+        private Vector2 ToPixel(Vector3 v, Vector2 centre, float scale) =>
+            new(n * 0.5f - (v.X - centre.X) * scale, n * 0.5f - (v.Y - centre.Y) * scale);
+
+        private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+        private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    }
+}

@@ -1,8 +1,0 @@
-using SigilSprint.Engine;
-
-namespace SigilSprint.Game.App;
-
-/// <summary>Marks the play scene; its hooks do nothing.</summary>
-public sealed class Scene_Play : Behaviour
-{
-}

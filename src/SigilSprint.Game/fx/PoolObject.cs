@@ -1,8 +1,0 @@
-using SigilSprint.Engine;
-
-namespace SigilSprint.Game.Fx;
-
-/// <summary>Marks an object that belongs to a pool.</summary>
-public sealed class PoolObject : Behaviour
-{
-}
