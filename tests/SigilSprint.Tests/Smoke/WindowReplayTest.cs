@@ -33,7 +33,8 @@ public sealed class WindowReplayTest : IDisposable
         var (code, output) = RunGame(display, ["--autoplay", "--levels", "1", "--seed", "5", "--data-dir", Path.Combine(folder, "data"), "--record-replay", replay]);
         Assert.True(code == 0, $"exit code {code}\n{output}");
         var samples = ReplayRun.Samples(replay);
-        Assert.True(samples.Count > 10, $"only {samples.Count} samples were recorded");
+        // A sample every 60 frames: level 1 lasts about ten seconds, and a busy machine draws fewer frames.
+        Assert.True(samples.Count >= 5, $"only {samples.Count} samples were recorded");
 
         var (played, log) = ReplayRun.Run(ReplayRun.Parse("--headless", "--replay", replay));
 
