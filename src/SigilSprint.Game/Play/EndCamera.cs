@@ -5,6 +5,7 @@ using SigilSprint.Engine.Routines;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
+using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.Play;
 
@@ -30,27 +31,13 @@ public sealed class EndCamera : SingletonMonoPersistent<EndCamera>
     /// <summary>Builds the stage: the holder the dancer stands on and the camera looking at it.</summary>
     public static EndCamera Create()
     {
-        var root = new SceneObject("EndCamera");
-        root.Transform.Position = StagePosition;
-        var end = root.AddComponent<EndCamera>();
-
-        var stand = new SceneObject("Holder", root.Transform);
-        // The dancer faces the camera, and the light that comes from behind the play camera.
-        stand.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        end.holder = stand.Transform;
-
-        var camObject = new SceneObject("Camera", root.Transform);
         // The dancer fills the free band between the win screen's banner and its reward.
-        camObject.Transform.LocalPosition = new Vector3(0f, 1f, -10.3f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(5.2f, 0f, 0f);
-        var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 40f;
-        cam.NearClipPlane = 0.3f;
-        cam.FarClipPlane = 30f;
+        var (end, holder, cam) = PreviewStage.Create<EndCamera>("EndCamera", StagePosition, RenderLayers.EndCameraDance,
+            new PreviewStage.Shot(new Vector3(0f, 1f, -10.3f), PitchDegrees: 5.2f, FieldOfView: 40f, FarClip: 30f));
+        end.holder = holder;
+        // Over the play camera's picture, keeping it.
         cam.Depth = 10f;
         cam.ClearFlags = CameraClearFlags.DepthOnly;
-        cam.CullingMask = RenderLayers.Mask(RenderLayers.EndCameraDance);
-        cam.UseFog = false;
         end.cam = cam;
         return end;
     }

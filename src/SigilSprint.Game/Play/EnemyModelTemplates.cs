@@ -109,17 +109,7 @@ public static class EnemyModelTemplates
         var hydrant = root.AddComponent<ObjectHydrant>();
         hydrant.anim = model.GetComponent<Animator>();
         var jetAt = model.Transform.Find(EnemyModels.HydrantJet) ?? model.Transform;
-        var water = new SceneObject("Water", jetAt);
-        var jet = water.AddComponent<ParticleEffect>();
-        jet.EmissionRate = 120f;
-        jet.Lifetime = new FloatRange(0.6f, 1f);
-        jet.StartSpeed = new FloatRange(5f, 7f);
-        jet.StartSize = new FloatRange(0.14f, 0.26f);
-        jet.ConeAngle = 12f;
-        jet.GravityScale = 1f;
-        jet.StartColor = new Color(0.6f, 0.85f, 1f, 0.9f);
-        jet.EndColor = new Color(0.8f, 0.95f, 1f, 0f);
-        water.SetActive(false);
+        var jet = WaterJet.Build(jetAt, Vector3.Zero, emissionRate: 120f, startSize: new FloatRange(0.14f, 0.26f));
         hydrant.particle_die = jet;
         enemy.objectControl = hydrant;
         return 1f;

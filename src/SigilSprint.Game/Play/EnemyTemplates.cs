@@ -175,18 +175,7 @@ public static class EnemyTemplates
         Part("Nozzle", mesh.Transform, Meshes.Cylinder(0.1f, 0.25f), Materials.Get("brass", new Color(0.85f, 0.7f, 0.3f)), new Vector3(0.3f, 0.55f, 0f))
             .Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
 
-        var water = new SceneObject("Water", root.Transform);
-        water.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        var jet = water.AddComponent<ParticleEffect>();
-        jet.EmissionRate = 90f;
-        jet.Lifetime = new FloatRange(0.6f, 1f);
-        jet.StartSpeed = new FloatRange(5f, 7f);
-        jet.StartSize = new FloatRange(0.12f, 0.22f);
-        jet.ConeAngle = 12f;
-        jet.GravityScale = 1f;
-        jet.StartColor = new Color(0.6f, 0.85f, 1f, 0.9f);
-        jet.EndColor = new Color(0.8f, 0.95f, 1f, 0f);
-        water.SetActive(false);
+        var jet = WaterJet.Build(root.Transform, new Vector3(0f, 0.9f, 0f), emissionRate: 90f, startSize: new FloatRange(0.12f, 0.22f));
 
         var hydrant = root.AddComponent<ObjectHydrant>();
         hydrant.particle_die = jet;

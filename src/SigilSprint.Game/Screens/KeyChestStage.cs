@@ -27,27 +27,11 @@ public sealed class KeyChestStage : Behaviour
     /// <summary>A stage whose camera draws a picture of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public static KeyChestStage Create(int width, int height)
     {
-        var root = new SceneObject("KeyChestStage");
-        root.Transform.Position = StagePosition;
-        var stage = root.AddComponent<KeyChestStage>();
-
-        var turntable = new SceneObject("Holder", root.Transform);
+        var (stage, holder, cam) = PreviewStage.Create<KeyChestStage>("KeyChestStage", StagePosition, RenderLayers.Preview,
+            new PreviewStage.Shot(new Vector3(0f, 0.95f, -3.7f), PitchDegrees: 3f, FieldOfView: 38f, FarClip: 30f));
         // Facing the camera to begin with; the turntable takes it round from there.
-        turntable.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        stage.holder = turntable.Transform;
-
-        var camObject = new SceneObject("Camera", root.Transform);
-        camObject.Transform.LocalPosition = new Vector3(0f, 0.95f, -3.7f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(3f, 0f, 0f);
-        var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 38f;
-        cam.NearClipPlane = 0.3f;
-        cam.FarClipPlane = 30f;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = UiKit.PanelLight;
-        cam.CullingMask = RenderLayers.Mask(RenderLayers.Preview);
-        cam.UseFog = false;
-        cam.TargetTexture = new RenderTexture(width, height, "KeyChestPreview");
+        stage.holder = holder;
+        PreviewStage.DrawIntoTexture(cam, width, height, "KeyChestPreview", UiKit.PanelLight);
         cam.Enabled = false;
         stage.cam = cam;
         return stage;

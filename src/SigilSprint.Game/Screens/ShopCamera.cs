@@ -35,35 +35,18 @@ public sealed class ShopCamera : SingletonMonoPersistent<ShopCamera>
     /// <summary>Builds the stage: the holder at its centre and the camera in front of it, looking back at the model's face.</summary>
     public static ShopCamera Create()
     {
-        var root = new SceneObject("ShopCamera");
-        root.Transform.Position = StagePosition;
-        var shop = root.AddComponent<ShopCamera>();
-
-        // The model faces the camera, which looks the way the play camera does, so the street's
-        // light (from behind the play camera) falls on the model's front.
-        var stand = new SceneObject("Holder", root.Transform);
-        stand.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        shop.holder = stand.Transform;
-        var podium = new SceneObject("Podium", stand.Transform);
+        var (shop, holder, cam) = PreviewStage.Create<ShopCamera>("ShopCamera", StagePosition, RenderLayers.Preview,
+            new PreviewStage.Shot(new Vector3(0f, 1.15f, -4.6f), PitchDegrees: 3.6f, FieldOfView: 32f, FarClip: 20f));
+        shop.holder = holder;
+        var podium = new SceneObject("Podium", holder);
         podium.Layer = RenderLayers.Preview;
         podium.Transform.LocalPosition = new Vector3(0f, -0.07f, 0f);
         var disc = podium.AddComponent<MeshRenderer>();
         disc.Mesh = MeshFactory.Cylinder(0.72f, 0.14f, 32);
         disc.SharedMaterial = new Material("ShopPodium", Color.FromHex("#3F5DB8"));
 
-        var camObject = new SceneObject("Camera", root.Transform);
-        camObject.Transform.LocalPosition = new Vector3(0f, 1.15f, -4.6f);
-        camObject.Transform.LocalRotation = MathUtil.Euler(3.6f, 0f, 0f);
-        var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 32f;
-        cam.NearClipPlane = 0.3f;
-        cam.FarClipPlane = 20f;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
         // The panel's own colour, so the picture melts into it.
-        cam.BackgroundColor = UiKit.Panel;
-        cam.CullingMask = RenderLayers.Mask(RenderLayers.Preview);
-        cam.UseFog = false;
-        cam.TargetTexture = new RenderTexture(TextureSize, TextureSize, "ShopPreview");
+        PreviewStage.DrawIntoTexture(cam, TextureSize, TextureSize, "ShopPreview", UiKit.Panel);
         shop.cam = cam;
         return shop;
     }

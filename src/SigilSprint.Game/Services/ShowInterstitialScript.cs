@@ -5,30 +5,15 @@ using SigilSprint.Engine;
 namespace SigilSprint.Game.Services;
 
 /// <summary>The interstitial controller: loads in the background, shows on request and reports every step.</summary>
-public sealed class ShowInterstitialScript : Behaviour
+public sealed class ShowInterstitialScript : AdController
 {
     /// <summary>Not used by any path the game runs.</summary>
     public const string INTERSTITIAL_INSTANCE_ID = "0";
 
-    private IAdNetworkClient? client;
-
-    private IAdNetworkClient Client => client ?? GameServices.Ads;
-
-    protected override void OnStarted()
-    {
-        Log.Info("ShowInterstitialScript: start");
-        Subscribe();
-    }
-
-    protected override void OnDestroyed() => Unsubscribe();
-
-    protected override void OnUpdate()
-    {
-        if (Time.FrameCount % 100 == 0) IsReady();
-    }
+    public ShowInterstitialScript() : base(nameof(ShowInterstitialScript), "Interstitial") { }
 
     /// <summary>True when an interstitial is ready; otherwise asks for one.</summary>
-    public bool IsReady()
+    public override bool IsReady()
     {
         var c = Client;
         if (c.IsInterstitialReady()) return true;
@@ -40,110 +25,84 @@ public sealed class ShowInterstitialScript : Behaviour
     public void ShowInterstitialButtonClicked()
     {
         Subscribe();
-        Log.Info("ShowInterstitialScript: interstitial requested");
-        FirebaseManager.Send_Event("Interstitial", "Request");
+        ReportAndSend("interstitial requested", "Request");
         var c = Client;
         if (c.IsInterstitialReady())
         {
-            FirebaseManager.Send_Event("Interstitial", "Ready");
+            Send("Ready");
             c.ShowInterstitial();
             return;
         }
-        FirebaseManager.Send_Event("Interstitial", "FailByNotReady");
-        Log.Info("ShowInterstitialScript: no interstitial ready");
+        Send("FailByNotReady");
+        Report("no interstitial ready");
     }
 
-    private void Subscribe()
+    protected override void Attach(IAdNetworkClient network)
     {
-        if (client != null) return;
-        client = GameServices.Ads;
-        client.InterstitialAdReady += OnReady;
-        client.InterstitialAdLoadFailed += OnLoadFailed;
-        client.InterstitialAdShowSucceeded += OnShowSucceeded;
-        client.InterstitialAdShowFailed += OnShowFailed;
-        client.InterstitialAdClicked += OnClicked;
-        client.InterstitialAdOpened += OnOpened;
-        client.InterstitialAdClosed += OnClosed;
-        client.InterstitialInstanceReady += OnInstanceReady;
-        client.InterstitialInstanceLoadFailed += OnInstanceLoadFailed;
-        client.InterstitialInstanceOpened += OnInstanceOpened;
-        client.InterstitialInstanceClosed += OnInstanceClosed;
-        client.InterstitialInstanceShowFailed += OnInstanceShowFailed;
-        client.InterstitialInstanceClicked += OnInstanceClicked;
+        network.InterstitialAdReady += OnReady;
+        network.InterstitialAdLoadFailed += OnLoadFailed;
+        network.InterstitialAdShowSucceeded += OnShowSucceeded;
+        network.InterstitialAdShowFailed += OnShowFailed;
+        network.InterstitialAdClicked += OnClicked;
+        network.InterstitialAdOpened += OnOpened;
+        network.InterstitialAdClosed += OnClosed;
+        network.InterstitialInstanceReady += OnInstanceReady;
+        network.InterstitialInstanceLoadFailed += OnInstanceLoadFailed;
+        network.InterstitialInstanceOpened += OnInstanceOpened;
+        network.InterstitialInstanceClosed += OnInstanceClosed;
+        network.InterstitialInstanceShowFailed += OnInstanceShowFailed;
+        network.InterstitialInstanceClicked += OnInstanceClicked;
     }
 
-    private void Unsubscribe()
+    protected override void Detach(IAdNetworkClient network)
     {
-        if (client == null) return;
-        client.InterstitialAdReady -= OnReady;
-        client.InterstitialAdLoadFailed -= OnLoadFailed;
-        client.InterstitialAdShowSucceeded -= OnShowSucceeded;
-        client.InterstitialAdShowFailed -= OnShowFailed;
-        client.InterstitialAdClicked -= OnClicked;
-        client.InterstitialAdOpened -= OnOpened;
-        client.InterstitialAdClosed -= OnClosed;
-        client.InterstitialInstanceReady -= OnInstanceReady;
-        client.InterstitialInstanceLoadFailed -= OnInstanceLoadFailed;
-        client.InterstitialInstanceOpened -= OnInstanceOpened;
-        client.InterstitialInstanceClosed -= OnInstanceClosed;
-        client.InterstitialInstanceShowFailed -= OnInstanceShowFailed;
-        client.InterstitialInstanceClicked -= OnInstanceClicked;
-        client = null;
+        network.InterstitialAdReady -= OnReady;
+        network.InterstitialAdLoadFailed -= OnLoadFailed;
+        network.InterstitialAdShowSucceeded -= OnShowSucceeded;
+        network.InterstitialAdShowFailed -= OnShowFailed;
+        network.InterstitialAdClicked -= OnClicked;
+        network.InterstitialAdOpened -= OnOpened;
+        network.InterstitialAdClosed -= OnClosed;
+        network.InterstitialInstanceReady -= OnInstanceReady;
+        network.InterstitialInstanceLoadFailed -= OnInstanceLoadFailed;
+        network.InterstitialInstanceOpened -= OnInstanceOpened;
+        network.InterstitialInstanceClosed -= OnInstanceClosed;
+        network.InterstitialInstanceShowFailed -= OnInstanceShowFailed;
+        network.InterstitialInstanceClicked -= OnInstanceClicked;
     }
 
-    private void OnReady() => Log.Info("ShowInterstitialScript: ad ready");
+    private void OnReady() => Report("ad ready");
 
-    private void OnLoadFailed(AdError error) => Log.Info("ShowInterstitialScript: load failed: " + error.Code + " " + error.Description);
+    private void OnLoadFailed(AdError error) => ReportFailure("load failed", error);
 
     private void OnShowSucceeded()
     {
-        Log.Info("ShowInterstitialScript: show succeeded");
-        try
-        {
-            GameServices.Attribution.SendEvent("show_ir_interstitial_ads", null);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("ShowInterstitialScript: the attribution event failed: " + e.Message);
-        }
-        FirebaseManager.Send_Event("Interstitial", "ShowSucceeded");
+        Report("show succeeded");
+        SendAttribution("show_ir_interstitial_ads");
+        Send("ShowSucceeded");
     }
 
     private void OnShowFailed(AdError error)
     {
-        Log.Info("ShowInterstitialScript: show failed: " + error.Code + " " + error.Description);
-        FirebaseManager.Send_Event("Interstitial", "ShowFailed");
+        ReportFailure("show failed", error);
+        Send("ShowFailed");
     }
 
-    private void OnClicked()
-    {
-        Log.Info("ShowInterstitialScript: ad clicked");
-        FirebaseManager.Send_Event("Interstitial", "Clicked");
-    }
+    private void OnClicked() => ReportAndSend("ad clicked", "Clicked");
 
-    private void OnOpened()
-    {
-        Log.Info("ShowInterstitialScript: ad opened");
-        FirebaseManager.Send_Event("Interstitial", "Open");
-    }
+    private void OnOpened() => ReportAndSend("ad opened", "Open");
 
-    private void OnClosed()
-    {
-        Log.Info("ShowInterstitialScript: ad closed");
-        FirebaseManager.Send_Event("Interstitial", "Closed");
-    }
+    private void OnClosed() => ReportAndSend("ad closed", "Closed");
 
-    private void OnInstanceReady(string instanceId) => Log.Info("ShowInterstitialScript: instance " + instanceId + " ready");
+    private void OnInstanceReady(string instanceId) => ReportInstance(instanceId, "ready");
 
-    private void OnInstanceLoadFailed(string instanceId, AdError error) =>
-        Log.Info("ShowInterstitialScript: instance " + instanceId + " load failed: " + error.Code + " " + error.Description);
+    private void OnInstanceLoadFailed(string instanceId, AdError error) => ReportInstanceFailure(instanceId, "load failed", error);
 
-    private void OnInstanceOpened(string instanceId) => Log.Info("ShowInterstitialScript: instance " + instanceId + " opened");
+    private void OnInstanceOpened(string instanceId) => ReportInstance(instanceId, "opened");
 
-    private void OnInstanceClosed(string instanceId) => Log.Info("ShowInterstitialScript: instance " + instanceId + " closed");
+    private void OnInstanceClosed(string instanceId) => ReportInstance(instanceId, "closed");
 
-    private void OnInstanceShowFailed(string instanceId, AdError error) =>
-        Log.Info("ShowInterstitialScript: instance " + instanceId + " show failed: " + error.Code + " " + error.Description);
+    private void OnInstanceShowFailed(string instanceId, AdError error) => ReportInstanceFailure(instanceId, "show failed", error);
 
-    private void OnInstanceClicked(string instanceId) => Log.Info("ShowInterstitialScript: instance " + instanceId + " clicked");
+    private void OnInstanceClicked(string instanceId) => ReportInstance(instanceId, "clicked");
 }

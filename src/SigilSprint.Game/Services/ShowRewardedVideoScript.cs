@@ -10,7 +10,7 @@ namespace SigilSprint.Game.Services;
 /// without its reward runs neither. The pair is cleared after its first use, so a second outcome
 /// for the same show reaches no one.
 /// </summary>
-public sealed class ShowRewardedVideoScript : Behaviour
+public sealed class ShowRewardedVideoScript : AdController
 {
     public const string REWARDED_INSTANCE_ID = "0";
 
@@ -24,25 +24,10 @@ public sealed class ShowRewardedVideoScript : Behaviour
     /// </summary>
     public Action? callback_closed;
 
-    private IAdNetworkClient? client;
-
-    private IAdNetworkClient Client => client ?? GameServices.Ads;
-
-    protected override void OnStarted()
-    {
-        Log.Info("ShowRewardedVideoScript: start");
-        Subscribe();
-    }
-
-    protected override void OnDestroyed() => Unsubscribe();
-
-    protected override void OnUpdate()
-    {
-        if (Time.FrameCount % 100 == 0) IsReady();
-    }
+    public ShowRewardedVideoScript() : base(nameof(ShowRewardedVideoScript), "RewardVideo") { }
 
     /// <summary>True when a rewarded video is available; otherwise asks for one for instance "0".</summary>
-    public bool IsReady()
+    public override bool IsReady()
     {
         var c = Client;
         if (c.IsRewardedVideoAvailable()) return true;
@@ -54,20 +39,19 @@ public sealed class ShowRewardedVideoScript : Behaviour
     {
         // A request in the frame the controller was made must still hear its outcome.
         Subscribe();
-        Log.Info("ShowRewardedVideoScript: rewarded video requested");
+        Report("rewarded video requested");
         callback_success = cb_success;
         callback_fail = cb_fail;
         callback_closed = cb_closed;
-        FirebaseManager.Send_Event("RewardVideo", "Request");
+        Send("Request");
         var c = Client;
         if (c.IsRewardedVideoAvailable())
         {
-            FirebaseManager.Send_Event("RewardVideo", "Ready");
+            Send("Ready");
             c.ShowRewardedVideo();
             return;
         }
-        Log.Info("ShowRewardedVideoScript: no rewarded video available");
-        FirebaseManager.Send_Event("RewardVideo", "FailByNotReady");
+        ReportAndSend("no rewarded video available", "FailByNotReady");
         Invoke_CallBack_Fail();
     }
 
@@ -79,14 +63,7 @@ public sealed class ShowRewardedVideoScript : Behaviour
         callback_fail = null;
         callback_closed = null;
         RunCallback(success);
-        try
-        {
-            GameServices.Attribution.SendEvent("show_ir_rewarded_ads", null);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("ShowRewardedVideoScript: the attribution event failed: " + e.Message);
-        }
+        SendAttribution("show_ir_rewarded_ads");
         AdManager.time_show_rv = AdManager.Now;
     }
 
@@ -113,113 +90,91 @@ public sealed class ShowRewardedVideoScript : Behaviour
         }
     }
 
-    private void Subscribe()
+    protected override void Attach(IAdNetworkClient network)
     {
-        if (client != null) return;
-        client = GameServices.Ads;
-        client.RewardedVideoAvailabilityChanged += OnAvailabilityChanged;
-        client.RewardedVideoAdOpened += OnOpened;
-        client.RewardedVideoAdStarted += OnStartedPlaying;
-        client.RewardedVideoAdEnded += OnEnded;
-        client.RewardedVideoAdRewarded += OnRewarded;
-        client.RewardedVideoAdClicked += OnClicked;
-        client.RewardedVideoAdClosed += OnClosed;
-        client.RewardedVideoAdShowFailed += OnShowFailed;
-        client.RewardedVideoInstanceLoaded += OnInstanceLoaded;
-        client.RewardedVideoInstanceLoadFailed += OnInstanceLoadFailed;
-        client.RewardedVideoInstanceOpened += OnInstanceOpened;
-        client.RewardedVideoInstanceRewarded += OnInstanceRewarded;
-        client.RewardedVideoInstanceClosed += OnInstanceClosed;
-        client.RewardedVideoInstanceShowFailed += OnInstanceShowFailed;
-        client.RewardedVideoInstanceClicked += OnInstanceClicked;
+        network.RewardedVideoAvailabilityChanged += OnAvailabilityChanged;
+        network.RewardedVideoAdOpened += OnOpened;
+        network.RewardedVideoAdStarted += OnStartedPlaying;
+        network.RewardedVideoAdEnded += OnEnded;
+        network.RewardedVideoAdRewarded += OnRewarded;
+        network.RewardedVideoAdClicked += OnClicked;
+        network.RewardedVideoAdClosed += OnClosed;
+        network.RewardedVideoAdShowFailed += OnShowFailed;
+        network.RewardedVideoInstanceLoaded += OnInstanceLoaded;
+        network.RewardedVideoInstanceLoadFailed += OnInstanceLoadFailed;
+        network.RewardedVideoInstanceOpened += OnInstanceOpened;
+        network.RewardedVideoInstanceRewarded += OnInstanceRewarded;
+        network.RewardedVideoInstanceClosed += OnInstanceClosed;
+        network.RewardedVideoInstanceShowFailed += OnInstanceShowFailed;
+        network.RewardedVideoInstanceClicked += OnInstanceClicked;
     }
 
-    private void Unsubscribe()
+    protected override void Detach(IAdNetworkClient network)
     {
-        if (client == null) return;
-        client.RewardedVideoAvailabilityChanged -= OnAvailabilityChanged;
-        client.RewardedVideoAdOpened -= OnOpened;
-        client.RewardedVideoAdStarted -= OnStartedPlaying;
-        client.RewardedVideoAdEnded -= OnEnded;
-        client.RewardedVideoAdRewarded -= OnRewarded;
-        client.RewardedVideoAdClicked -= OnClicked;
-        client.RewardedVideoAdClosed -= OnClosed;
-        client.RewardedVideoAdShowFailed -= OnShowFailed;
-        client.RewardedVideoInstanceLoaded -= OnInstanceLoaded;
-        client.RewardedVideoInstanceLoadFailed -= OnInstanceLoadFailed;
-        client.RewardedVideoInstanceOpened -= OnInstanceOpened;
-        client.RewardedVideoInstanceRewarded -= OnInstanceRewarded;
-        client.RewardedVideoInstanceClosed -= OnInstanceClosed;
-        client.RewardedVideoInstanceShowFailed -= OnInstanceShowFailed;
-        client.RewardedVideoInstanceClicked -= OnInstanceClicked;
-        client = null;
+        network.RewardedVideoAvailabilityChanged -= OnAvailabilityChanged;
+        network.RewardedVideoAdOpened -= OnOpened;
+        network.RewardedVideoAdStarted -= OnStartedPlaying;
+        network.RewardedVideoAdEnded -= OnEnded;
+        network.RewardedVideoAdRewarded -= OnRewarded;
+        network.RewardedVideoAdClicked -= OnClicked;
+        network.RewardedVideoAdClosed -= OnClosed;
+        network.RewardedVideoAdShowFailed -= OnShowFailed;
+        network.RewardedVideoInstanceLoaded -= OnInstanceLoaded;
+        network.RewardedVideoInstanceLoadFailed -= OnInstanceLoadFailed;
+        network.RewardedVideoInstanceOpened -= OnInstanceOpened;
+        network.RewardedVideoInstanceRewarded -= OnInstanceRewarded;
+        network.RewardedVideoInstanceClosed -= OnInstanceClosed;
+        network.RewardedVideoInstanceShowFailed -= OnInstanceShowFailed;
+        network.RewardedVideoInstanceClicked -= OnInstanceClicked;
     }
 
-    private void OnAvailabilityChanged(bool available) => Log.Info("ShowRewardedVideoScript: availability changed: " + available);
+    private void OnAvailabilityChanged(bool available) => Report("availability changed: " + available);
 
-    private void OnOpened()
-    {
-        Log.Info("ShowRewardedVideoScript: ad opened");
-        FirebaseManager.Send_Event("RewardVideo", "Opened");
-    }
+    private void OnOpened() => ReportAndSend("ad opened", "Opened");
 
-    private void OnStartedPlaying()
-    {
-        Log.Info("ShowRewardedVideoScript: ad started");
-        FirebaseManager.Send_Event("RewardVideo", "Started");
-    }
+    private void OnStartedPlaying() => ReportAndSend("ad started", "Started");
 
-    private void OnEnded()
-    {
-        Log.Info("ShowRewardedVideoScript: ad ended");
-        FirebaseManager.Send_Event("RewardVideo", "AdEnded");
-    }
+    private void OnEnded() => ReportAndSend("ad ended", "AdEnded");
 
     private void OnRewarded(AdPlacement placement)
     {
-        Log.Info("ShowRewardedVideoScript: reward granted");
+        Report("reward granted");
         Invoke_CallBack_Success();
-        FirebaseManager.Send_Event("RewardVideo", "AdRewarded");
+        Send("AdRewarded");
     }
 
-    private void OnClicked(AdPlacement placement)
-    {
-        Log.Info("ShowRewardedVideoScript: ad clicked: " + placement.PlacementName);
-        FirebaseManager.Send_Event("RewardVideo", "Clicked");
-    }
+    private void OnClicked(AdPlacement placement) => ReportAndSend("ad clicked: " + placement.PlacementName, "Clicked");
 
     private void OnClosed()
     {
-        Log.Info("ShowRewardedVideoScript: ad closed");
+        Report("ad closed");
         // Closed before the reward: the closed callback runs once. The success callback stays, so
         // a network that reports the reward after the close still pays it.
         var closed = callback_closed;
         callback_closed = null;
         callback_fail = null;
         RunCallback(closed);
-        FirebaseManager.Send_Event("RewardVideo", "Closed");
+        Send("Closed");
     }
 
     private void OnShowFailed(AdError error)
     {
-        Log.Info("ShowRewardedVideoScript: show failed: " + error.Code + " " + error.Description);
+        ReportFailure("show failed", error);
         Invoke_CallBack_Fail();
-        FirebaseManager.Send_Event("RewardVideo", "ShowFailed");
+        Send("ShowFailed");
     }
 
-    private void OnInstanceLoaded(string instanceId) => Log.Info("ShowRewardedVideoScript: instance " + instanceId + " loaded");
+    private void OnInstanceLoaded(string instanceId) => ReportInstance(instanceId, "loaded");
 
-    private void OnInstanceLoadFailed(string instanceId, AdError error) =>
-        Log.Info("ShowRewardedVideoScript: instance " + instanceId + " load failed: " + error.Code + " " + error.Description);
+    private void OnInstanceLoadFailed(string instanceId, AdError error) => ReportInstanceFailure(instanceId, "load failed", error);
 
-    private void OnInstanceOpened(string instanceId) => Log.Info("ShowRewardedVideoScript: instance " + instanceId + " opened");
+    private void OnInstanceOpened(string instanceId) => ReportInstance(instanceId, "opened");
 
-    private void OnInstanceRewarded(string instanceId) => Log.Info("ShowRewardedVideoScript: instance " + instanceId + " rewarded");
+    private void OnInstanceRewarded(string instanceId) => ReportInstance(instanceId, "rewarded");
 
-    private void OnInstanceClosed(string instanceId) => Log.Info("ShowRewardedVideoScript: instance " + instanceId + " closed");
+    private void OnInstanceClosed(string instanceId) => ReportInstance(instanceId, "closed");
 
-    private void OnInstanceShowFailed(string instanceId, AdError error) =>
-        Log.Info("ShowRewardedVideoScript: instance " + instanceId + " show failed: " + error.Code + " " + error.Description);
+    private void OnInstanceShowFailed(string instanceId, AdError error) => ReportInstanceFailure(instanceId, "show failed", error);
 
-    private void OnInstanceClicked(string instanceId) => Log.Info("ShowRewardedVideoScript: instance " + instanceId + " clicked");
+    private void OnInstanceClicked(string instanceId) => ReportInstance(instanceId, "clicked");
 }

@@ -143,6 +143,57 @@ public sealed class SoundBankTests
         Assert.Null(clip.Synthesise());
     }
 
+    // The samples of every clip as the synthesis makes them now: a change to the code that makes
+    // them must show up here, and one meant to change a sound changes its line.
+    private static readonly Dictionary<SFX, string> Fingerprints = new()
+    {
+        [SFX.mbg_home] = "83079D221B554374",
+        [SFX.mbg_play] = "2D3DABD3B19E0156",
+        [SFX.btn_click] = "1E6C90889E1087EE",
+        [SFX.carhorn] = "2B61A2BED147F355",
+        [SFX.footstep1] = "2E483B3458CAE542",
+        [SFX.footstep2] = "A8EC04790204C773",
+        [SFX.hit] = "FADAB77AF18FD2AE",
+        [SFX.hit2] = "E38844EEF19F0B6E",
+        [SFX.lose] = "2AE7862C634F0C2E",
+        [SFX.vatthevo] = "A62178568EDC9425",
+        [SFX.Win] = "E09657A90F14A432",
+        [SFX.woodbox2] = "D4E0F9A6D23CF82C",
+        [SFX.woodbox3] = "64FDD752D64DABBD",
+        [SFX.voice_1] = "0EB3C119CD643146",
+        [SFX.voice_2] = "590A1A8C0BDEF1F1",
+        [SFX.voice_3] = "DCAD1F30B2E2DF16",
+        [SFX.voice_4] = "71E39C43EE1434A2",
+        [SFX.voice_5] = "29F1B1E5902848B5",
+        [SFX.key_collect] = "E8DE69FF6A42BA37",
+    };
+
+    [Fact]
+    public void Every_registered_clip_has_the_samples_it_always_had()
+    {
+        var resources = new ResourceRegistry();
+        SoundBank.Register(resources);
+
+        var wrong = new List<string>();
+        foreach (var sound in Enum.GetValues<SFX>().Where(s => s != SFX.TOTAL))
+        {
+            var clip = resources.Load<AudioClip>(sound.ToString())!;
+            string hash = Fingerprint(clip);
+            if (!Fingerprints.TryGetValue(sound, out var expected) || expected != hash) wrong.Add($"[SFX.{sound}] = \"{hash}\"");
+        }
+        Assert.True(wrong.Count == 0, "changed: " + string.Join(", ", wrong));
+        Assert.Equal(Enum.GetValues<SFX>().Length - 1, Fingerprints.Count);
+    }
+
+    private static string Fingerprint(AudioClip clip)
+    {
+        var bytes = new byte[clip.Samples.Length * 2 + 4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes, clip.SampleRate);
+        for (int i = 0; i < clip.Samples.Length; i++)
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(4 + i * 2), clip.Samples[i]);
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))[..16];
+    }
+
     private static double Rms(short[] s, int from, int to)
     {
         double sum = 0;
