@@ -83,18 +83,8 @@ public sealed class LookTables
     {
         var reader = new Reader(file, errors);
         using var document = reader.Parse(json, PaletteFileFields);
-        var list = document == null ? null : reader.List(document.RootElement, "palettes");
-        if (list == null) return [FallbackPalette("noon")];
-        var palettes = new List<LevelPalette>();
-        int i = 0;
-        foreach (var entry in list.Value.EnumerateArray())
-        {
-            var palette = reader.Palette(entry, $"palettes[{i++}]");
-            if (palette == null) continue;
-            if (palettes.Any(p => string.Equals(p.Name, palette.Name, StringComparison.OrdinalIgnoreCase)))
-                reader.Fail($"palettes[{i - 1}] \"{palette.Name}\"", "name", $"\"{palette.Name}\" is already used by an earlier palette; this one is left out.");
-            else palettes.Add(palette);
-        }
+        var palettes = Entries(reader, document, "palettes", reader.Palette, p => p.Name, StringComparison.OrdinalIgnoreCase);
+        if (palettes == null) return [FallbackPalette("noon")];
         if (palettes.Count == 0)
         {
             reader.Fail("palettes", "", "has no palette; using the built-in noon.");
@@ -108,19 +98,8 @@ public sealed class LookTables
     {
         var reader = new Reader(file, errors);
         using var document = reader.Parse(json, CharacterFileFields);
-        var list = document == null ? null : reader.List(document.RootElement, "characters");
-        if (list == null) return [FallbackLook("Runner")];
-        var looks = new List<FigureLook>();
-        int i = 0;
-        foreach (var entry in list.Value.EnumerateArray())
-        {
-            var look = reader.Look(entry, $"characters[{i++}]", FallbackLook);
-            if (look == null) continue;
-            if (looks.Any(l => l.Name == look.Name))
-                reader.Fail($"characters[{i - 1}] \"{look.Name}\"", "name", $"\"{look.Name}\" is already used by an earlier character; this one is left out.");
-            else looks.Add(look);
-        }
-        return looks;
+        return Entries(reader, document, "characters", (e, at) => reader.Look(e, at, FallbackLook), l => l.Name, StringComparison.Ordinal)
+            ?? [FallbackLook("Runner")];
     }
 
     /// <summary>People, thief and car paints of the enemy file; built-in plain ones for whatever is unusable.</summary>
@@ -128,22 +107,10 @@ public sealed class LookTables
     {
         var reader = new Reader(file, errors);
         using var document = reader.Parse(json, EnemyFileFields);
-        var people = new List<FigureLook>();
-        var list = document == null ? null : reader.List(document.RootElement, "people");
-        if (list != null)
-        {
-            int i = 0;
-            foreach (var entry in list.Value.EnumerateArray())
-            {
-                var look = reader.Look(entry, $"people[{i++}]", FallbackPerson);
-                if (look != null) people.Add(look);
-            }
-        }
-        if (people.Count == 0)
-        {
-            if (list != null) reader.Fail("people", "", "has no person; using a built-in plain one.");
-            people.Add(FallbackPerson("Person"));
-        }
+        // People all carry one name; they are told apart by their place in the list.
+        var people = Entries(reader, document, "people", (e, at) => reader.Look(e, at, FallbackPerson), l => l.Name, unique: null);
+        if (people is { Count: 0 }) reader.Fail("people", "", "has no person; using a built-in plain one.");
+        if (people is not { Count: > 0 }) people = [FallbackPerson("Person")];
 
         var thief = FallbackThief("Thief");
         if (document != null)
@@ -169,6 +136,30 @@ public sealed class LookTables
             cars.Add(Color.Grey);
         }
         return (people, thief, cars);
+    }
+
+    /// <summary>
+    /// The entries of the list <paramref name="name"/>, without those that are left out and, when
+    /// <paramref name="unique"/> is given, without a second entry of a name; none when the list is unusable.
+    /// </summary>
+    private static List<T>? Entries<T>(Reader reader, JsonDocument? document, string name, Func<JsonElement, string, T?> read, Func<T, string> nameOf, StringComparison? unique)
+        where T : class
+    {
+        var list = document == null ? null : reader.List(document.RootElement, name);
+        if (list == null) return null;
+        var entries = new List<T>();
+        int i = 0;
+        foreach (var element in list.Value.EnumerateArray())
+        {
+            string at = $"{name}[{i++}]";
+            var entry = read(element, at);
+            if (entry == null) continue;
+            string n = nameOf(entry);
+            if (unique is { } comparison && entries.Any(e => string.Equals(nameOf(e), n, comparison)))
+                reader.Fail($"{at} \"{n}\"", "name", $"\"{n}\" is already used by an earlier entry; this one is left out.");
+            else entries.Add(entry);
+        }
+        return entries;
     }
 
     /// <summary>The stand-in for a broken palette entry or file: the noon street, under <paramref name="name"/>.</summary>
