@@ -4,6 +4,7 @@ using SigilSprint.Engine.Resources;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Content.Models;
 
@@ -32,91 +33,13 @@ public static class EnemyModels
     /// <summary>Mass of a car: light enough that the knock-back impulse throws it.</summary>
     public const float CarMass = 1f;
 
-    private static Color Hex(string hex) => Color.FromHex(hex);
+    /// <summary>Person variants of the enemy table (Content/looks/enemies.json).</summary>
+    public static IReadOnlyList<FigureLook> People => LookTables.Shipped.People;
 
-    public static IReadOnlyList<FigureLook> People { get; } =
-    [
-        new()
-        {
-            Name = "Person",
-            Outfit = Hex("#6E7F99"),
-            Trousers = Hex("#4A4F5C"),
-            Sleeves = Hex("#6E7F99"),
-            Torso = TorsoDetail.Buttons,
-            Headgear = Headgear.ShortHair,
-            HeadgearColor = Hex("#5A4535"),
-            Accessories = Accessories.Briefcase,
-        },
-        new()
-        {
-            Name = "Person",
-            Outfit = Hex("#7D8456"),
-            Trousers = Hex("#5C5348"),
-            Skin = Hex("#D9A77E"),
-            Torso = TorsoDetail.Zip,
-            Headgear = Headgear.FlatCap,
-            HeadgearColor = Hex("#6B6357"),
-        },
-        new()
-        {
-            Name = "Person",
-            Outfit = Hex("#8E5A63"),
-            Trousers = Hex("#3F4A5E"),
-            Skin = Hex("#A8744F"),
-            Headgear = Headgear.LongHair,
-            HeadgearColor = Hex("#2E2320"),
-        },
-        new()
-        {
-            Name = "Person",
-            Outfit = Hex("#B8A58A"),
-            Trousers = Hex("#5E5A55"),
-            Sleeves = Hex("#B8A58A"),
-            Torso = TorsoDetail.Belt,
-            Headgear = Headgear.Bun,
-            HeadgearColor = Hex("#8C6A4A"),
-        },
-        new()
-        {
-            Name = "Person",
-            Outfit = Hex("#5E6B73"),
-            Trousers = Hex("#3B3F45"),
-            Skin = Hex("#7A5238"),
-            Sleeves = Hex("#5E6B73"),
-            Torso = TorsoDetail.Zip,
-            Headgear = Headgear.Beanie,
-            HeadgearColor = Hex("#7A6B5D"),
-            HeadgearAccent = Hex("#A89B8C"),
-        },
-        new()
-        {
-            Name = "Person",
-            Outfit = Hex("#7A6452"),
-            Trousers = Hex("#4C5560"),
-            Face = FaceDetails.Eyes | FaceDetails.Nose | FaceDetails.Stubble,
-            Torso = TorsoDetail.Plain,
-            Headgear = Headgear.None,
-        },
-    ];
+    public static FigureLook Thief => LookTables.Shipped.Thief;
 
-    public static FigureLook Thief { get; } = new()
-    {
-        Name = "Thief",
-        Outfit = Hex("#C9CBD1"),
-        Trousers = Hex("#2B2D33"),
-        Sleeves = Hex("#3A3C44"),
-        Face = FaceDetails.Eyes | FaceDetails.Nose | FaceDetails.ThiefMask,
-        Torso = TorsoDetail.Stripes,
-        Headgear = Headgear.Beanie,
-        HeadgearColor = Hex("#2B2D33"),
-        HeadgearAccent = Hex("#2B2D33"),
-        Accessories = Accessories.MoneyBag,
-    };
-
-    public static IReadOnlyList<Color> CarColors { get; } =
-    [
-        Hex("#D64545"), Hex("#3D7DD8"), Hex("#F2C230"), Hex("#3FA66B"), Hex("#EDEDED"), Hex("#F28C28"),
-    ];
+    /// <summary>Car paints of the enemy table.</summary>
+    public static IReadOnlyList<Color> CarColors => LookTables.Shipped.CarColors;
 
     /// <summary>Person <paramref name="variant"/> (any integer; it wraps around the variants).</summary>
     public static SceneObject Person(int variant)
