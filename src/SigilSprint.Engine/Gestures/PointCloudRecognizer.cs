@@ -51,6 +51,10 @@ public sealed class PointCloudRecognizer
     private const int CandidateToTemplate = 0;
     private const int TemplateToCandidate = 1;
 
+    // Kept back from a start bound for the rounding of its sums: below the point bounds' slack
+    // summed over a few points, far above the rounding of sums of 32 to 64 terms of size 1.
+    private const double RemainingSlack = 1e-10;
+
     private readonly List<GestureTemplate> templates = new();
     private readonly List<Cloud> clouds = new();
 
@@ -558,7 +562,9 @@ public sealed class PointCloudRecognizer
             int start = trial % startCount * startStep;
             int direction = trial / startCount;
             var (from, to) = direction == CandidateToTemplate ? (candidate, template) : (template, candidate);
-            double distance = CloudDistance(from, to, PointBounds(t, direction), start, threshold, inclusive);
+            double distance = from.X.Length == 32 && Vector256.IsHardwareAccelerated
+                ? CloudDistance32(from, to, PointBounds(t, direction), start, bound, threshold, inclusive)
+                : CloudDistance(from, to, PointBounds(t, direction), start, threshold, inclusive);
             if (distance < double.PositiveInfinity)
             {
                 // Within one template an equal distance changes nothing, so only a better one counts.
@@ -664,6 +670,93 @@ public sealed class PointCloudRecognizer
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// <see cref="CloudDistance"/> for clouds of 32 slots, four vectors of eight: the unmatched
+    /// points stay in registers, and the nearest is found from the smallest distance alone.
+    /// <paramref name="startBound"/> is the bound of the whole matching from
+    /// <paramref name="start"/>; what the points still to match may add is that less the bounds
+    /// of the points matched so far.
+    /// </summary>
+    private double CloudDistance32(Cloud from, Cloud to, ReadOnlySpan<double> bounds, int start, double startBound, double threshold, bool inclusive)
+    {
+        // PERF: no store and reload per step (a wide load of a slot just written waits for the
+        // store), and no lane indices carried through the search: the lanes equal to the smallest
+        // distance give a bit mask whose lowest bit is the lowest point index, as a scan in cloud
+        // order takes. A matched point's x goes to infinity, so its distance is infinite after.
+        int n = sampleCount;
+        var tx = to.X;
+        var ty = to.Y;
+        var x0 = Vector256.Create(tx.AsSpan(0, 8));
+        var x1 = Vector256.Create(tx.AsSpan(8, 8));
+        var x2 = Vector256.Create(tx.AsSpan(16, 8));
+        var x3 = Vector256.Create(tx.AsSpan(24, 8));
+        var y0 = Vector256.Create(ty.AsSpan(0, 8));
+        var y1 = Vector256.Create(ty.AsSpan(8, 8));
+        var y2 = Vector256.Create(ty.AsSpan(16, 8));
+        var y3 = Vector256.Create(ty.AsSpan(24, 8));
+        var i0 = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var i1 = i0 + Vector256.Create(8);
+        var i2 = i0 + Vector256.Create(16);
+        var i3 = i0 + Vector256.Create(24);
+        var infinity = Vector256.Create(float.PositiveInfinity);
+        var halves = Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3);
+        var pairs = Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5);
+        var neighbours = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+        var fx = from.X;
+        var fy = from.Y;
+        var w = weights;
+
+        // The start bound comes from sums in another order, so a little is kept back for their
+        // rounding; the point bounds' own slack is far larger than what is left of it.
+        double remaining = startBound - RemainingSlack;
+        double sum = 0;
+        int p = start;
+        for (int k = 0; k < n; k++)
+        {
+            var px = Vector256.Create(fx[p]);
+            var py = Vector256.Create(fy[p]);
+            var dx = x0 - px;
+            var dy = y0 - py;
+            var s0 = dx * dx + dy * dy;
+            dx = x1 - px;
+            dy = y1 - py;
+            var s1 = dx * dx + dy * dy;
+            dx = x2 - px;
+            dy = y2 - py;
+            var s2 = dx * dx + dy * dy;
+            dx = x3 - px;
+            dy = y3 - py;
+            var s3 = dx * dx + dy * dy;
+            // No NaN here, and infinity only for matched points, so the native minimum is exact.
+            var smallest = Vector256.MinNative(Vector256.MinNative(s0, s1), Vector256.MinNative(s2, s3));
+            smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, halves));
+            smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, pairs));
+            smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, neighbours));
+            uint mask = Vector256.Equals(s0, smallest).ExtractMostSignificantBits()
+                | Vector256.Equals(s1, smallest).ExtractMostSignificantBits() << 8
+                | Vector256.Equals(s2, smallest).ExtractMostSignificantBits() << 16
+                | Vector256.Equals(s3, smallest).ExtractMostSignificantBits() << 24;
+            int nearest = BitOperations.TrailingZeroCount(mask);
+            var taken = Vector256.Create(nearest);
+            x0 = Vector256.ConditionalSelect(Vector256.Equals(i0, taken).AsSingle(), infinity, x0);
+            x1 = Vector256.ConditionalSelect(Vector256.Equals(i1, taken).AsSingle(), infinity, x1);
+            x2 = Vector256.ConditionalSelect(Vector256.Equals(i2, taken).AsSingle(), infinity, x2);
+            x3 = Vector256.ConditionalSelect(Vector256.Equals(i3, taken).AsSingle(), infinity, x3);
+
+            double weight = w[k];
+            sum += weight * Math.Sqrt(smallest.ToScalar());
+            remaining -= weight * bounds[p];
+            double reach = sum + remaining;
+            if (reach > threshold || (reach == threshold && !inclusive))
+                return double.PositiveInfinity;
+            if (++p == n)
+                p = 0;
+        }
+
+        // What was kept back lets a sum just past the threshold through the last step.
+        return sum > threshold || (sum == threshold && !inclusive) ? double.PositiveInfinity : sum;
     }
 
     /// <summary>
