@@ -72,6 +72,12 @@ def ellipse(aspect=1.0, start=-90.0, sweep=360.0, steps=48):
     return out
 
 
+def quadratic(a, control, b, steps=16):
+    """A quadratic curve from `a` to `b` pulled towards `control`."""
+    return [((1 - t) ** 2 * a[0] + 2 * (1 - t) * t * control[0] + t * t * b[0],
+             (1 - t) ** 2 * a[1] + 2 * (1 - t) * t * control[1] + t * t * b[1]) for t in (k / steps for k in range(steps + 1))]
+
+
 def stretch(strokes, sx=1.0, sy=1.0):
     return [[(x * sx, y * sy) for x, y in s] for s in strokes]
 
@@ -117,6 +123,10 @@ def symbols():
     check = [polyline((0, 0.55), (0.33, 1), (1, 0))]
     s["check"] = [check, [polyline((0, 0.7), (0.25, 1), (1, 0))], [polyline((0, 0.45), (0.38, 1), (1, 0))],
                   aspect(check, 0.75), aspect(check, 1.35), [rounded(check[0], 0.3)], rotate(check, 12)]
+    # The long stroke flicked up: leaving the bottom steeply and bending over to the right, so the
+    # check comes out tall.
+    flick = [polyline((0, 0.55), (0.33, 1)) + quadratic((0.33, 1), (0.45, 0.3), (1, 0))[1:]]
+    s["check"] += [flick, aspect(flick, 0.7)]
 
     circle = [ellipse()]
     # Kept near round: a wide ellipse would sit as close to a rounded rectangle as to a circle.
@@ -134,6 +144,8 @@ def symbols():
     s["triangle"] = [[tri], aspect([tri], 1.35), aspect([tri], 1.8), aspect([tri], 0.75), aspect([tri], 0.6),
                      [rounded(aspect([tri], 1.35)[0], 0.25, closed=True)],
                      [polyline((0.35, 0), (1, 1), (0, 1), (0.35, 0))], [polyline((0.65, 0), (1, 1), (0, 1), (0.65, 0))]]
+    # A hurried side comes out bowed.
+    s["triangle"] += [aspect([quadratic((0.5, 0), (1.05, 0.35), (1, 1)) + polyline((0, 1), (0.5, 0))], 1.3)]
 
     z = [polyline((0, 0), (1, 0), (0, 1), (1, 1))]
     s["z"] = [z, aspect(z, 0.7), aspect(z, 1.4), [rounded(z[0], 0.2)]]
@@ -188,7 +200,12 @@ def symbols():
 
     star_pts = [(0.5 + 0.5 * math.cos(math.radians(-90 + 144 * k)), 0.5 + 0.5 * math.sin(math.radians(-90 + 144 * k))) for k in range(6)]
     star = [star_pts]
-    s["star"] = [star, aspect(star, 0.8), aspect(star, 1.25), rotate(star, 10), rotate(star, -10), rotate(star, 20), rotate(star, -20)]
+    # Bar and feet placed by hand: the crossing bar drawn high with the feet spread wide, or low
+    # with the feet drawn in, as people's stars come out.
+    high_bar = [polyline((0.5, 0), (0.1, 1), (1, 0.25), (0, 0.25), (0.9, 1), (0.5, 0))]
+    low_bar = [polyline((0.5, 0), (0.22, 1), (1, 0.45), (0, 0.45), (0.78, 1), (0.5, 0))]
+    s["star"] = [star, aspect(star, 0.8), aspect(star, 1.25), rotate(star, 10), rotate(star, -10), rotate(star, 20), rotate(star, -20),
+                 high_bar, low_bar, [high_bar[0][:-1] + [(0.66, 0.36)]]]
     # Hands tilt a drawing by up to about 20 degrees; a circle does not mind, so without tilted
     # templates a tilted square or triangle would sit nearer the circle than its own drawings.
     for sid, base in (("square", aspect([sq], 1.3)), ("square", [sq]), ("square", rotate([sq], 8)), ("triangle", aspect([tri], 1.3)),

@@ -78,6 +78,8 @@ public static class HumanStrokeModel
         float aspect = Math.Clamp(float.IsFinite(variation.Aspect) ? variation.Aspect : 1f, HumanStrokeVariation.MinimumAspect, HumanStrokeVariation.MaximumAspect);
         float angle = Math.Clamp(float.IsFinite(variation.RotationDegrees) ? variation.RotationDegrees : 0f, -HumanStrokeVariation.MaximumRotationDegrees, HumanStrokeVariation.MaximumRotationDegrees) * MathF.PI / 180f;
         float closure = Math.Clamp(float.IsFinite(variation.Closure) ? variation.Closure : 0f, -HumanStrokeVariation.MaximumClosure, HumanStrokeVariation.MaximumClosure);
+        float spread = Math.Clamp(float.IsFinite(variation.CornerSpread) ? variation.CornerSpread : 0f, 0, HumanStrokeVariation.MaximumCornerSpread);
+        float bow = Math.Clamp(float.IsFinite(variation.Bow) ? variation.Bow : 0f, 0, HumanStrokeVariation.MaximumBow);
         float sx = MathF.Sqrt(aspect), sy = 1 / sx;
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         var warp = Warp.Make(random, MathF.Max(0, variation.Warp) * warpBySpeed[speed]);
@@ -92,11 +94,14 @@ public static class HumanStrokeModel
             var corners = new List<int>();
             if (vertices.Count >= 2)
             {
+                // Both draw random numbers only when asked for, so other drawings stay as they were.
+                if (spread > 0)
+                    SpreadCorners(vertices, spread, random);
                 if (IsClosed(vertices))
                     vertices = Reclose(vertices, variation.StartCorner, variation.Reversed, closure);
                 else if (variation.Reversed)
                     vertices.Reverse();
-                Fine(vertices, path, corners);
+                Fine(vertices, path, corners, bow, random);
                 RoundCorners(path, corners, cornerReach[speed] * (0.6f + 0.8f * (float)random.NextDouble()));
                 Ends(path, random, speed);
             }
@@ -208,9 +213,32 @@ public static class HumanStrokeModel
         return length;
     }
 
-    /// <summary>Resamples finely so the distortions act smoothly; notes the point indices of sharp turns.</summary>
-    private static void Fine(List<Vector2> vertices, List<Vector2> path, List<int> corners)
+    // Outlines with more vertices than this are curves sampled densely, not corners to place.
+    private const int MostPlacedCorners = 12;
+
+    /// <summary>
+    /// Moves every vertex of a straight-sided stroke by its own Gaussian offset of
+    /// <paramref name="spread"/>; a closed stroke's last vertex follows its first.
+    /// </summary>
+    private static void SpreadCorners(List<Vector2> vertices, float spread, Random random)
     {
+        if (vertices.Count > MostPlacedCorners)
+            return;
+        bool closed = IsClosed(vertices);
+        int count = closed ? vertices.Count - 1 : vertices.Count;
+        for (int i = 0; i < count; i++)
+            vertices[i] += new Vector2(HumanStrokeVariation.Gaussian(random), HumanStrokeVariation.Gaussian(random)) * spread;
+        if (closed)
+            vertices[^1] = vertices[0];
+    }
+
+    /// <summary>
+    /// Resamples finely so the distortions act smoothly; notes the point indices of sharp turns.
+    /// With a <paramref name="bow"/>, each side of a straight-sided stroke bends into an arc.
+    /// </summary>
+    private static void Fine(List<Vector2> vertices, List<Vector2> path, List<int> corners, float bow, Random random)
+    {
+        bool bows = bow > 0 && vertices.Count <= MostPlacedCorners;
         float cornerCos = MathF.Cos(CornerDegrees * MathF.PI / 180f);
         path.Add(vertices[0]);
         Vector2 lastDirection = default;
@@ -225,8 +253,14 @@ public static class HumanStrokeModel
             if (path.Count > 1 && Vector2.Dot(direction, lastDirection) < cornerCos)
                 corners.Add(path.Count - 1);
             int steps = Math.Max(1, (int)MathF.Ceiling(length / WorkStep));
+            // Out to one side by up to bow x length at the middle, a parabola through both ends.
+            float sagitta = bows ? (float)(random.NextDouble() * 2 - 1) * bow * length : 0f;
+            var side = new Vector2(-direction.Y, direction.X) * sagitta;
             for (int k = 1; k <= steps; k++)
-                path.Add(a + segment * ((float)k / steps));
+            {
+                float t = (float)k / steps;
+                path.Add(a + segment * t + side * (4 * t * (1 - t)));
+            }
             lastDirection = direction;
         }
     }

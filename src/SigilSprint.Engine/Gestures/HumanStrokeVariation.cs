@@ -22,6 +22,10 @@ public enum StrokeSpeed
 /// <param name="Reversed">Each stroke drawn from its other end.</param>
 /// <param name="Warp">Smooth bending of the outline: proportions a little off.</param>
 /// <param name="Tremor">Shake of the hand around the path.</param>
+/// <remarks>
+/// Two departures are off unless asked for (<see cref="Sample"/> leaves them at 0, so drawings
+/// sampled before they came are drawn as before): <see cref="CornerSpread"/> and <see cref="Bow"/>.
+/// </remarks>
 public readonly record struct HumanStrokeVariation(
     StrokeSpeed Speed,
     float Aspect,
@@ -40,6 +44,24 @@ public readonly record struct HumanStrokeVariation(
     public const float MaximumRotationDegrees = 20f;
 
     public const float MaximumClosure = 0.25f;
+
+    /// <summary>The farthest <see cref="CornerSpread"/> and <see cref="Bow"/> go.</summary>
+    public const float MaximumCornerSpread = 0.12f;
+
+    public const float MaximumBow = 0.2f;
+
+    /// <summary>
+    /// Corners placed by hand: each corner of a straight-sided shape lands off its place by about
+    /// this much (a standard deviation, fraction of the size), each its own way: a star's bar
+    /// drawn high and its feet spread, one side of a box longer than the other. Curves keep theirs.
+    /// </summary>
+    public float CornerSpread { get; init; }
+
+    /// <summary>
+    /// Straight sides drawn as arcs: each side bends out to one side or the other by up to this
+    /// much of its length at its middle, as a flicked stroke does (a check's long stroke).
+    /// </summary>
+    public float Bow { get; init; }
 
     /// <summary>An unhurried, faithful drawing: what the variation tables start from.</summary>
     public static HumanStrokeVariation Typical => new(StrokeSpeed.Medium, 1f, 0f, 0f, 0, false, 0.03f, 0.004f);

@@ -51,6 +51,10 @@ public sealed class PointCloudRecognizer
     private const int CandidateToTemplate = 0;
     private const int TemplateToCandidate = 1;
 
+    // Kept back from a start bound for the rounding of its sums: below the point bounds' slack
+    // summed over a few points, far above the rounding of sums of 32 to 64 terms of size 1.
+    private const double RemainingSlack = 1e-10;
+
     private readonly List<GestureTemplate> templates = new();
     private readonly List<Cloud> clouds = new();
 
@@ -558,7 +562,36 @@ public sealed class PointCloudRecognizer
             int start = trial % startCount * startStep;
             int direction = trial / startCount;
             var (from, to) = direction == CandidateToTemplate ? (candidate, template) : (template, candidate);
-            double distance = CloudDistance(from, to, PointBounds(t, direction), start, threshold, inclusive);
+            double distance;
+            if (from.X.Length == 32 && Vector256.IsHardwareAccelerated)
+            {
+                // PERF: the next trial in reach too is matched beside this one, in the same loop:
+                // a step waits on the one before, so two chains of steps take little longer than
+                // one. Each is held to the threshold as it stands now, not as this one might
+                // lower it; that costs the second a few steps at most, and the smallest of the
+                // two is what trying them one after the other finds.
+                int next = i + 1 < trials ? trialOrder[i + 1] : -1;
+                double nextBound = next >= 0 ? starts[next] : double.PositiveInfinity;
+                if (nextBound < threshold || (nextBound == threshold && inclusive))
+                {
+                    i++;
+                    int nextStart = next % startCount * startStep;
+                    int nextDirection = next / startCount;
+                    var (nextFrom, nextTo) = nextDirection == CandidateToTemplate ? (candidate, template) : (template, candidate);
+                    distance = CloudDistance32Pair(
+                        from, to, PointBounds(t, direction), start, bound,
+                        nextFrom, nextTo, PointBounds(t, nextDirection), nextStart, nextBound, threshold, inclusive);
+                }
+                else
+                {
+                    distance = CloudDistance32(from, to, PointBounds(t, direction), start, bound, threshold, inclusive);
+                }
+            }
+            else
+            {
+                distance = CloudDistance(from, to, PointBounds(t, direction), start, threshold, inclusive);
+            }
+
             if (distance < double.PositiveInfinity)
             {
                 // Within one template an equal distance changes nothing, so only a better one counts.
@@ -664,6 +697,211 @@ public sealed class PointCloudRecognizer
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// <see cref="CloudDistance"/> for clouds of 32 slots, four vectors of eight: the unmatched
+    /// points stay in registers, and the nearest is found from the smallest distance alone.
+    /// <paramref name="startBound"/> is the bound of the whole matching from
+    /// <paramref name="start"/>; what the points still to match may add is that less the bounds
+    /// of the points matched so far.
+    /// </summary>
+    private double CloudDistance32(Cloud from, Cloud to, ReadOnlySpan<double> bounds, int start, double startBound, double threshold, bool inclusive)
+    {
+        // PERF: no store and reload per step (a wide load of a slot just written waits for the
+        // store), and no lane indices carried through the search: the lanes equal to the smallest
+        // distance give a bit mask whose lowest bit is the lowest point index, as a scan in cloud
+        // order takes. A matched point's x goes to infinity, so its distance is infinite after.
+        int n = sampleCount;
+        var tx = to.X;
+        var ty = to.Y;
+        var x0 = Vector256.Create(tx.AsSpan(0, 8));
+        var x1 = Vector256.Create(tx.AsSpan(8, 8));
+        var x2 = Vector256.Create(tx.AsSpan(16, 8));
+        var x3 = Vector256.Create(tx.AsSpan(24, 8));
+        var y0 = Vector256.Create(ty.AsSpan(0, 8));
+        var y1 = Vector256.Create(ty.AsSpan(8, 8));
+        var y2 = Vector256.Create(ty.AsSpan(16, 8));
+        var y3 = Vector256.Create(ty.AsSpan(24, 8));
+        var i0 = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var i1 = i0 + Vector256.Create(8);
+        var i2 = i0 + Vector256.Create(16);
+        var i3 = i0 + Vector256.Create(24);
+        var infinity = Vector256.Create(float.PositiveInfinity);
+        var halves = Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3);
+        var pairs = Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5);
+        var neighbours = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+        var fx = from.X;
+        var fy = from.Y;
+        var w = weights;
+
+        // The start bound comes from sums in another order, so a little is kept back for their
+        // rounding; the point bounds' own slack is far larger than what is left of it.
+        double remaining = startBound - RemainingSlack;
+        double sum = 0;
+        int p = start;
+        for (int k = 0; k < n; k++)
+        {
+            var px = Vector256.Create(fx[p]);
+            var py = Vector256.Create(fy[p]);
+            var dx = x0 - px;
+            var dy = y0 - py;
+            var s0 = dx * dx + dy * dy;
+            dx = x1 - px;
+            dy = y1 - py;
+            var s1 = dx * dx + dy * dy;
+            dx = x2 - px;
+            dy = y2 - py;
+            var s2 = dx * dx + dy * dy;
+            dx = x3 - px;
+            dy = y3 - py;
+            var s3 = dx * dx + dy * dy;
+            // No NaN here, and infinity only for matched points, so the native minimum is exact.
+            var smallest = Vector256.MinNative(Vector256.MinNative(s0, s1), Vector256.MinNative(s2, s3));
+            smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, halves));
+            smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, pairs));
+            smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, neighbours));
+            uint mask = Vector256.Equals(s0, smallest).ExtractMostSignificantBits()
+                | Vector256.Equals(s1, smallest).ExtractMostSignificantBits() << 8
+                | Vector256.Equals(s2, smallest).ExtractMostSignificantBits() << 16
+                | Vector256.Equals(s3, smallest).ExtractMostSignificantBits() << 24;
+            int nearest = BitOperations.TrailingZeroCount(mask);
+            var taken = Vector256.Create(nearest);
+            x0 = Vector256.ConditionalSelect(Vector256.Equals(i0, taken).AsSingle(), infinity, x0);
+            x1 = Vector256.ConditionalSelect(Vector256.Equals(i1, taken).AsSingle(), infinity, x1);
+            x2 = Vector256.ConditionalSelect(Vector256.Equals(i2, taken).AsSingle(), infinity, x2);
+            x3 = Vector256.ConditionalSelect(Vector256.Equals(i3, taken).AsSingle(), infinity, x3);
+
+            double weight = w[k];
+            sum += weight * Math.Sqrt(smallest.ToScalar());
+            remaining -= weight * bounds[p];
+            double reach = sum + remaining;
+            if (reach > threshold || (reach == threshold && !inclusive))
+                return double.PositiveInfinity;
+            if (++p == n)
+                p = 0;
+        }
+
+        // What was kept back lets a sum just past the threshold through the last step.
+        return sum > threshold || (sum == threshold && !inclusive) ? double.PositiveInfinity : sum;
+    }
+
+    /// <summary>
+    /// Two matchings of <see cref="CloudDistance32"/> side by side, each held to
+    /// <paramref name="threshold"/>: the smaller of their distances that are below it (or equal,
+    /// when <paramref name="inclusive"/>), otherwise positive infinity.
+    /// </summary>
+    private double CloudDistance32Pair(
+        Cloud fromA, Cloud toA, ReadOnlySpan<double> boundsA, int startA, double startBoundA,
+        Cloud fromB, Cloud toB, ReadOnlySpan<double> boundsB, int startB, double startBoundB,
+        double threshold, bool inclusive)
+    {
+        int n = sampleCount;
+        var ax0 = Vector256.Create(toA.X.AsSpan(0, 8));
+        var ax1 = Vector256.Create(toA.X.AsSpan(8, 8));
+        var ax2 = Vector256.Create(toA.X.AsSpan(16, 8));
+        var ax3 = Vector256.Create(toA.X.AsSpan(24, 8));
+        var ay0 = Vector256.Create(toA.Y.AsSpan(0, 8));
+        var ay1 = Vector256.Create(toA.Y.AsSpan(8, 8));
+        var ay2 = Vector256.Create(toA.Y.AsSpan(16, 8));
+        var ay3 = Vector256.Create(toA.Y.AsSpan(24, 8));
+        var bx0 = Vector256.Create(toB.X.AsSpan(0, 8));
+        var bx1 = Vector256.Create(toB.X.AsSpan(8, 8));
+        var bx2 = Vector256.Create(toB.X.AsSpan(16, 8));
+        var bx3 = Vector256.Create(toB.X.AsSpan(24, 8));
+        var by0 = Vector256.Create(toB.Y.AsSpan(0, 8));
+        var by1 = Vector256.Create(toB.Y.AsSpan(8, 8));
+        var by2 = Vector256.Create(toB.Y.AsSpan(16, 8));
+        var by3 = Vector256.Create(toB.Y.AsSpan(24, 8));
+        var i0 = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var i1 = i0 + Vector256.Create(8);
+        var i2 = i0 + Vector256.Create(16);
+        var i3 = i0 + Vector256.Create(24);
+        var infinity = Vector256.Create(float.PositiveInfinity);
+        var fxa = fromA.X;
+        var fya = fromA.Y;
+        var fxb = fromB.X;
+        var fyb = fromB.Y;
+        var w = weights;
+
+        double remainingA = startBoundA - RemainingSlack, remainingB = startBoundB - RemainingSlack;
+        double sumA = 0, sumB = 0;
+        bool aliveA = true, aliveB = true;
+        int pa = startA, pb = startB;
+        for (int k = 0; k < n; k++)
+        {
+            // A chain already over the threshold runs on with the other, its result unused.
+            int nearestA = Nearest(ax0, ax1, ax2, ax3, ay0, ay1, ay2, ay3, fxa[pa], fya[pa], out float squaredA);
+            int nearestB = Nearest(bx0, bx1, bx2, bx3, by0, by1, by2, by3, fxb[pb], fyb[pb], out float squaredB);
+            var takenA = Vector256.Create(nearestA);
+            ax0 = Vector256.ConditionalSelect(Vector256.Equals(i0, takenA).AsSingle(), infinity, ax0);
+            ax1 = Vector256.ConditionalSelect(Vector256.Equals(i1, takenA).AsSingle(), infinity, ax1);
+            ax2 = Vector256.ConditionalSelect(Vector256.Equals(i2, takenA).AsSingle(), infinity, ax2);
+            ax3 = Vector256.ConditionalSelect(Vector256.Equals(i3, takenA).AsSingle(), infinity, ax3);
+            var takenB = Vector256.Create(nearestB);
+            bx0 = Vector256.ConditionalSelect(Vector256.Equals(i0, takenB).AsSingle(), infinity, bx0);
+            bx1 = Vector256.ConditionalSelect(Vector256.Equals(i1, takenB).AsSingle(), infinity, bx1);
+            bx2 = Vector256.ConditionalSelect(Vector256.Equals(i2, takenB).AsSingle(), infinity, bx2);
+            bx3 = Vector256.ConditionalSelect(Vector256.Equals(i3, takenB).AsSingle(), infinity, bx3);
+
+            double weight = w[k];
+            sumA += weight * Math.Sqrt(squaredA);
+            remainingA -= weight * boundsA[pa];
+            double reachA = sumA + remainingA;
+            if (reachA > threshold || (reachA == threshold && !inclusive))
+                aliveA = false;
+            sumB += weight * Math.Sqrt(squaredB);
+            remainingB -= weight * boundsB[pb];
+            double reachB = sumB + remainingB;
+            if (reachB > threshold || (reachB == threshold && !inclusive))
+                aliveB = false;
+            if (!aliveA && !aliveB)
+                return double.PositiveInfinity;
+            if (++pa == n)
+                pa = 0;
+            if (++pb == n)
+                pb = 0;
+        }
+
+        double a = aliveA && (sumA < threshold || (sumA == threshold && inclusive)) ? sumA : double.PositiveInfinity;
+        double b = aliveB && (sumB < threshold || (sumB == threshold && inclusive)) ? sumB : double.PositiveInfinity;
+        return Math.Min(a, b);
+    }
+
+    /// <summary>
+    /// The unmatched point (x at infinity when matched) nearest to (px, py), the lowest index
+    /// among equals, and its squared distance; as one step of <see cref="CloudDistance32"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Nearest(
+        Vector256<float> x0, Vector256<float> x1, Vector256<float> x2, Vector256<float> x3,
+        Vector256<float> y0, Vector256<float> y1, Vector256<float> y2, Vector256<float> y3,
+        float pointX, float pointY, out float nearestSquared)
+    {
+        var px = Vector256.Create(pointX);
+        var py = Vector256.Create(pointY);
+        var dx = x0 - px;
+        var dy = y0 - py;
+        var s0 = dx * dx + dy * dy;
+        dx = x1 - px;
+        dy = y1 - py;
+        var s1 = dx * dx + dy * dy;
+        dx = x2 - px;
+        dy = y2 - py;
+        var s2 = dx * dx + dy * dy;
+        dx = x3 - px;
+        dy = y3 - py;
+        var s3 = dx * dx + dy * dy;
+        var smallest = Vector256.MinNative(Vector256.MinNative(s0, s1), Vector256.MinNative(s2, s3));
+        smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        smallest = Vector256.MinNative(smallest, Vector256.Shuffle(smallest, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        uint mask = Vector256.Equals(s0, smallest).ExtractMostSignificantBits()
+            | Vector256.Equals(s1, smallest).ExtractMostSignificantBits() << 8
+            | Vector256.Equals(s2, smallest).ExtractMostSignificantBits() << 16
+            | Vector256.Equals(s3, smallest).ExtractMostSignificantBits() << 24;
+        nearestSquared = smallest.ToScalar();
+        return BitOperations.TrailingZeroCount(mask);
     }
 
     /// <summary>

@@ -52,6 +52,46 @@ public class HumanStrokeModelTests
     }
 
     [Fact]
+    public void Spread_corners_move_each_corner_its_own_way_and_a_closed_shape_stays_closed()
+    {
+        var plain = HumanStrokeModel.Draw(square, centre, 400, still, new Random(5))[0];
+        var spread = HumanStrokeModel.Draw(square, centre, 400, still with { CornerSpread = HumanStrokeVariation.MaximumCornerSpread }, new Random(5))[0];
+
+        Assert.NotEqual(plain, spread);
+        // Overshoot and a hook may carry the end a little past the start, no more.
+        Assert.True(Vector2.Distance(spread[0], spread[^1]) < 0.1f * 400, $"start {spread[0]}, end {spread[^1]}");
+    }
+
+    [Fact]
+    public void Curves_keep_their_shape_under_spread_corners_and_bows()
+    {
+        // A circle is dense vertices, not corners: the same hand draws it the same either way.
+        var circle = new Vector2[65];
+        for (int k = 0; k <= 64; k++)
+            circle[k] = new Vector2(MathF.Cos(k * MathF.PI / 32), MathF.Sin(k * MathF.PI / 32));
+        var plain = HumanStrokeModel.Draw([circle], centre, 400, still, new Random(6));
+        var both = HumanStrokeModel.Draw([circle], centre, 400, still with { CornerSpread = 0.1f, Bow = 0.2f }, new Random(6));
+
+        Assert.Equal(plain[0], both[0]);
+    }
+
+    [Fact]
+    public void A_bow_bends_a_straight_side_out_by_up_to_its_share_of_the_length()
+    {
+        float widest = 0;
+        for (int seed = 0; seed < 20; seed++)
+        {
+            var (min, max) = Bounds(HumanStrokeModel.Draw(line, centre, 400, still with { Bow = 0.2f }, new Random(seed)));
+            // The line's height is its bow, and a hook at an end of up to 6 % of the size.
+            float height = max.Y - min.Y;
+            Assert.True(height <= (0.2f + 0.06f) * 400, $"seed {seed}: {height} px high");
+            widest = MathF.Max(widest, height);
+        }
+
+        Assert.True(widest > (0.1f + 0.06f) * 400, $"the widest bow is only {widest} px");
+    }
+
+    [Fact]
     public void Rotation_tilts_the_drawing_clockwise_on_screen()
     {
         var strokes = HumanStrokeModel.Draw(line, centre, 400, still with { RotationDegrees = 20 }, new Random(3));

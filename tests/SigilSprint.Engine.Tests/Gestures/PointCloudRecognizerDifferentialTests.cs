@@ -22,6 +22,7 @@ public class PointCloudRecognizerDifferentialTests
     [InlineData(8, 2)]
     [InlineData(13, 2)]
     [InlineData(20, 2)]
+    [InlineData(27, 2)] // four vectors of eight, the last part padding
     [InlineData(48, 2)]
     [InlineData(64, 1)]
     public void The_shipped_set_gives_the_full_search_answer_for_players_drawings(int sampleCount, int drawingsPerTemplate)

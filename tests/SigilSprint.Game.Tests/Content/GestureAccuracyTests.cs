@@ -29,6 +29,8 @@ public class GestureAccuracyTests(ITestOutputHelper output)
         ["drawn past the start"] = HumanStrokeVariation.Typical with { Closure = HumanStrokeVariation.MaximumClosure },
         ["from another corner, backwards"] = HumanStrokeVariation.Typical with { StartCorner = 2, Reversed = true },
         ["shaky and off in proportion"] = HumanStrokeVariation.Typical with { Warp = 0.1f, Tremor = 0.01f },
+        ["corners placed by hand"] = HumanStrokeVariation.Typical with { CornerSpread = 0.04f },
+        ["sides bowed"] = HumanStrokeVariation.Typical with { Bow = 0.12f },
     };
 
     public static TheoryData<string> Variations() => new(variations.Keys);
