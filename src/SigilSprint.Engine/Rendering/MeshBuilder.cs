@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace SigilSprint.Engine.Rendering;
 
@@ -106,6 +107,18 @@ public sealed class MeshBuilder
         var mesh = new Mesh(name);
         mesh.SetGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray(), anyColor ? colors.ToArray() : null);
         return mesh;
+    }
+
+    /// <summary>
+    /// Puts what was collected into <paramref name="mesh"/>, reusing its arrays where they have
+    /// room (see <see cref="Mesh.CopyGeometry"/>); with <see cref="Clear"/> between, one builder and
+    /// one mesh can be filled again and again without garbage.
+    /// </summary>
+    public void BuildInto(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.CopyGeometry(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), CollectionsMarshal.AsSpan(indices),
+            anyColor ? CollectionsMarshal.AsSpan(colors) : default);
     }
 
     public void Clear()
