@@ -102,6 +102,21 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Adds every triangle of <paramref name="source"/> with its own three vertices and face normal, as <see cref="MeshFactory.ToFlatShaded"/> makes them.</summary>
+    public void AddFlatShaded(MeshBuilder source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this)) throw new ArgumentException("A builder cannot flat-shade into itself.", nameof(source));
+        var p = CollectionsMarshal.AsSpan(source.positions);
+        var c = CollectionsMarshal.AsSpan(source.colors);
+        var idx = CollectionsMarshal.AsSpan(source.indices);
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            Color? col = source.anyColor ? c[idx[i]] : null;
+            AddFlatTriangle(p[idx[i]], p[idx[i + 1]], p[idx[i + 2]], col);
+        }
+    }
+
     public Mesh Build(string name = "Mesh")
     {
         var mesh = new Mesh(name);

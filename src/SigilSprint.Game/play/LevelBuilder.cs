@@ -150,20 +150,21 @@ public static class LevelBuilder
         float y = data.path[0].Y;
         // PERF: drawn in the order made; the buildings first hide most of what lies behind them, so
         // the depth test spares the software rasteriser shading it, and the bare ground comes last.
-        BuildBlocks(street, plan, palette, y, LevelMeshes.For(levelName));
+        var levelMeshes = LevelMeshes.For(levelName);
+        BuildBlocks(street, plan, palette, y, levelMeshes);
         foreach (var road in plan.Roads)
-            Place(street, StreetModels.Road(road.Length, palette), road.Centre, road.Dir, y);
+            Place(street, StreetModels.Road(road.Length, palette, levelMeshes), road.Centre, road.Dir, y);
         foreach (var junction in plan.Junctions)
-            Place(street, StreetModels.Flat("Junction", junction, 0f, palette.Road), Vector2.Zero, Vector2.UnitY, y);
+            Place(street, StreetModels.Flat("Junction", junction, 0f, palette.Road, levelMeshes), Vector2.Zero, Vector2.UnitY, y);
         foreach (var kerb in plan.Pavements)
         {
             // A pavement's kerb is at its origin and it reaches toward its local +X: turned half round on the left.
             var line = kerb.Line;
             var at = line.Centre + StreetPlan.RightOf(line.Dir) * (kerb.Side * StreetPlan.RoadHalf);
-            Place(street, StreetModels.Pavement(line.Length, palette), at, kerb.Side > 0 ? line.Dir : -line.Dir, y);
+            Place(street, StreetModels.Pavement(line.Length, palette, levelMeshes), at, kerb.Side > 0 ? line.Dir : -line.Dir, y);
         }
         foreach (var corner in plan.Corners)
-            Place(street, StreetModels.Flat("Corner", corner, StreetModels.KerbHeight - 0.02f, palette.Pavement), Vector2.Zero, Vector2.UnitY, y);
+            Place(street, StreetModels.Flat("Corner", corner, StreetModels.KerbHeight - 0.02f, palette.Pavement, levelMeshes), Vector2.Zero, Vector2.UnitY, y);
 
         var ground = palette.BuildingTone(0) * 0.45f;
         Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
@@ -266,11 +267,12 @@ public static class LevelBuilder
     /// one builder keeps its lists. Only the level built last may be on screen: the play scene
     /// destroys the old level before it builds the next.
     /// </summary>
-    private sealed class LevelMeshes
+    private sealed class LevelMeshes : IStreetMeshes
     {
         private readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
         private readonly List<Mesh> spare = new();
         private readonly MeshBuilder builder = new();
+        private readonly ShapeBuilder shapes = new(ModelKit.Current);
         private string level = string.Empty;
 
         public static LevelMeshes For(string levelName)
@@ -294,6 +296,18 @@ public static class LevelBuilder
             mesh = TakeSpare(builder.VertexCount) ?? new Mesh(name);
             mesh.Name = name;
             builder.BuildInto(mesh);
+            meshes.Add(key, mesh);
+            return mesh;
+        }
+
+        public Mesh Shape(string key, string name, Action<ShapeBuilder> shape)
+        {
+            if (meshes.TryGetValue(key, out var mesh)) return mesh;
+            shapes.Clear();
+            shape(shapes);
+            mesh = TakeSpare(shapes.TriangleCount * 3) ?? new Mesh(name);
+            mesh.Name = name;
+            shapes.BuildInto(mesh, builder);
             meshes.Add(key, mesh);
             return mesh;
         }

@@ -168,4 +168,27 @@ public class MeshTests
         Assert.True(mesh.VertexCapacity >= 72);
         Assert.Throws<ArgumentException>(() => mesh.CopyGeometry([Vector3.Zero], [Vector3.UnitY], [0, 0, 1], default));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Flat_shading_from_a_builder_gives_the_mesh_the_factory_makes(bool coloured)
+    {
+        var source = new MeshBuilder();
+        var tilt = Matrix4x4.CreateRotationX(0.3f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        if (coloured) source.AddMesh(MeshFactory.Sphere(0.5f, 6, 4), tilt, new Color(0.2f, 0.4f, 0.6f, 1f));
+        else source.AddMesh(MeshFactory.Sphere(0.5f, 6, 4), tilt);
+        var expected = MeshFactory.ToFlatShaded(source.Build());
+
+        var flat = new MeshBuilder();
+        flat.AddFlatShaded(source);
+        var mesh = new Mesh();
+        flat.BuildInto(mesh);
+
+        Assert.Equal(expected.Positions.ToArray(), mesh.Positions.ToArray());
+        Assert.Equal(expected.Normals.ToArray(), mesh.Normals.ToArray());
+        Assert.Equal(expected.Indices.ToArray(), mesh.Indices.ToArray());
+        Assert.Equal(expected.HasColors, mesh.HasColors);
+        Assert.Equal(expected.Colors.ToArray(), mesh.Colors.ToArray());
+    }
 }
