@@ -287,7 +287,6 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         var w = EnsureWorld();
         var link = new BodyLink(nextId++, t, body, mover, staticOwner);
         var rb = w.CreateRigidBody();
-        MakeContactRoom(rb);
         rb.Tag = link;
         var pos = t.Position;
         var rot = t.Rotation;

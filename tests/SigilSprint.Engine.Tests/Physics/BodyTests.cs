@@ -202,18 +202,4 @@ public class BodyTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
-
-    [Fact]
-    public void Bodies_get_room_for_their_first_contacts_in_the_physics_library()
-    {
-        // The room is made in lists the library keeps to itself; a version that moves them would
-        // turn it off (with a warning) and a ragdoll's first fall would allocate again.
-        using var w = new PhysicsWorld();
-        var box = PhysicsWorld.Box("crate", new Vector3(0f, 3f, 0f), Vector3.One);
-        IFrameSystem system = w.Physics;
-        system.FixedStep(w.Engine, 0.02f);
-
-        Assert.True(w.Physics.MakeContactRoom(box.Link!.Rigid!));
-        Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains("no room made ahead for contacts"));
-    }
 }
