@@ -218,7 +218,7 @@ public sealed class PointCloudRecognizer
         double best = double.PositiveInfinity;
         double runnerUp = double.PositiveInfinity;
         int bestIndex = -1;
-        int remaining = templateOrder.Length;
+        int remaining = templates.Count;
         while (remaining > 0)
         {
             int t = PopTemplate(ref remaining);
@@ -492,10 +492,11 @@ public sealed class PointCloudRecognizer
     private void BuildTemplateHeap()
     {
         var heap = templateOrder;
-        for (int i = 0; i < heap.Length; i++)
+        int count = templates.Count;
+        for (int i = 0; i < count; i++)
             heap[i] = i;
-        for (int i = heap.Length / 2 - 1; i >= 0; i--)
-            SiftDown(i, heap.Length);
+        for (int i = count / 2 - 1; i >= 0; i--)
+            SiftDown(i, count);
     }
 
     /// <summary>Takes the template of lowest bound off a heap of <paramref name="count"/>.</summary>
@@ -966,13 +967,22 @@ public sealed class PointCloudRecognizer
         return cloud;
     }
 
+    // The buffers hold room for more templates than there are: a learned drawing added or replaced
+    // in play, or a set built a template at a time, then reuses them instead of copying them all anew.
+    // A change of the sample count sizes them afresh.
     private void ResizeTemplateBuffers()
     {
         int count = templates.Count;
-        startBounds = new double[count * 2 * startCount];
-        pointBounds = new double[count * 2 * sampleCount];
-        templateBounds = new double[count];
-        templateOrder = new int[count];
+        int room = templateBounds.Length;
+        bool shapeChanged = startBounds.Length != room * 2 * startCount || pointBounds.Length != room * 2 * sampleCount;
+        if (count <= room && !shapeChanged)
+            return;
+        if (count > room)
+            room = Math.Max(count, Math.Max(16, room * 2));
+        startBounds = new double[room * 2 * startCount];
+        pointBounds = new double[room * 2 * sampleCount];
+        templateBounds = new double[room];
+        templateOrder = new int[room];
     }
 
     /// <summary>

@@ -14,25 +14,31 @@ public sealed class Mesh
     private Vector3[] normals = [];
     private Color[]? colors;
     private int[] indices = [];
+    // The arrays may be longer than the geometry (see CopyGeometry): only these many are in use.
+    private int vertexCount;
+    private int indexCount;
 
     public Mesh(string name = "Mesh") => Name = name;
 
     public string Name { get; set; }
 
-    public ReadOnlySpan<Vector3> Positions => positions;
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, vertexCount);
 
-    public ReadOnlySpan<Vector3> Normals => normals;
+    public ReadOnlySpan<Vector3> Normals => normals.AsSpan(0, vertexCount);
 
     /// <summary>Per-vertex colours multiplied with the material colour, or empty when the mesh has none.</summary>
-    public ReadOnlySpan<Color> Colors => colors;
+    public ReadOnlySpan<Color> Colors => colors.AsSpan(0, colors == null ? 0 : vertexCount);
 
     public bool HasColors => colors != null;
 
-    public ReadOnlySpan<int> Indices => indices;
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
 
-    public int VertexCount => positions.Length;
+    public int VertexCount => vertexCount;
 
-    public int TriangleCount => indices.Length / 3;
+    public int TriangleCount => indexCount / 3;
+
+    /// <summary>Vertices the mesh's own arrays have room for (see <see cref="CopyGeometry"/>).</summary>
+    public int VertexCapacity => positions.Length;
 
     /// <summary>Local bounds of the vertices.</summary>
     public Bounds Bounds { get; private set; }
@@ -65,6 +71,42 @@ public sealed class Mesh
         this.normals = normals;
         this.indices = indices;
         this.colors = colors;
+        vertexCount = positions.Length;
+        indexCount = indices.Length;
+        RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>
+    /// Replaces the geometry with a copy of the spans, into the arrays the mesh already has when
+    /// they have room (so a mesh rebuilt again and again, like a level's street, allocates nothing
+    /// once it has grown); arrays given to <see cref="SetGeometry"/> may be written over. Empty
+    /// <paramref name="colors"/> means none.
+    /// </summary>
+    public void CopyGeometry(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, ReadOnlySpan<Color> colors)
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is shared and cannot be changed; build a new one.");
+        int n = positions.Length;
+        if (normals.Length != n) throw new ArgumentException($"Mesh '{Name}': {normals.Length} normals for {n} vertices.", nameof(normals));
+        if (colors.Length != 0 && colors.Length != n) throw new ArgumentException($"Mesh '{Name}': {colors.Length} colours for {n} vertices.", nameof(colors));
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)n)
+                throw new ArgumentException($"Mesh '{Name}': index {indices[i]} at {i} is outside the {n} vertices.", nameof(indices));
+        }
+        // Grown with some room, so the next geometry a little bigger fits as well.
+        if (this.positions.Length < n) this.positions = new Vector3[n + n / 4];
+        if (this.normals.Length < n) this.normals = new Vector3[this.positions.Length];
+        if (colors.Length == 0) this.colors = null;
+        else if (this.colors == null || this.colors.Length < n) this.colors = new Color[this.positions.Length];
+        if (this.indices.Length < indices.Length) this.indices = new int[indices.Length + indices.Length / 4];
+        positions.CopyTo(this.positions);
+        normals.CopyTo(this.normals);
+        colors.CopyTo(this.colors);
+        indices.CopyTo(this.indices);
+        vertexCount = n;
+        indexCount = indices.Length;
         RecalculateBounds();
         Version++;
     }
@@ -73,8 +115,8 @@ public sealed class Mesh
     public void RecalculateNormals()
     {
         if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is shared and cannot be changed; build a new one.");
-        var n = new Vector3[positions.Length];
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        var n = new Vector3[vertexCount];
+        for (int i = 0; i + 2 < indexCount; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2];
             var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
@@ -93,14 +135,14 @@ public sealed class Mesh
 
     private void RecalculateBounds()
     {
-        if (positions.Length == 0)
+        if (vertexCount == 0)
         {
             Bounds = default;
             return;
         }
         var min = positions[0];
         var max = positions[0];
-        for (int i = 1; i < positions.Length; i++)
+        for (int i = 1; i < vertexCount; i++)
         {
             min = Vector3.Min(min, positions[i]);
             max = Vector3.Max(max, positions[i]);

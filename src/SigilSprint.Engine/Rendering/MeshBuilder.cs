@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Rendering;
@@ -102,11 +103,38 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Adds every triangle of <paramref name="source"/> with its own three vertices and face normal, as <see cref="MeshFactory.ToFlatShaded"/> makes them.</summary>
+    public void AddFlatShaded(MeshBuilder source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this)) throw new ArgumentException("A builder cannot flat-shade into itself.", nameof(source));
+        var p = CollectionsMarshal.AsSpan(source.positions);
+        var c = CollectionsMarshal.AsSpan(source.colors);
+        var idx = CollectionsMarshal.AsSpan(source.indices);
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            Color? col = source.anyColor ? c[idx[i]] : null;
+            AddFlatTriangle(p[idx[i]], p[idx[i + 1]], p[idx[i + 2]], col);
+        }
+    }
+
     public Mesh Build(string name = "Mesh")
     {
         var mesh = new Mesh(name);
         mesh.SetGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray(), anyColor ? colors.ToArray() : null);
         return mesh;
+    }
+
+    /// <summary>
+    /// Puts what was collected into <paramref name="mesh"/>, reusing its arrays where they have
+    /// room (see <see cref="Mesh.CopyGeometry"/>); with <see cref="Clear"/> between, one builder and
+    /// one mesh can be filled again and again without garbage.
+    /// </summary>
+    public void BuildInto(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.CopyGeometry(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), CollectionsMarshal.AsSpan(indices),
+            anyColor ? CollectionsMarshal.AsSpan(colors) : default);
     }
 
     public void Clear()

@@ -34,6 +34,11 @@ public class EffectManagerBase : SingletonMonoPersistent<EffectManagerBase>
     /// <summary>Makes the copies of every pool, in the order of <see cref="infoPoolList"/>.</summary>
     public void CreateAllPoolObject()
     {
+        // Room for every copy in play at once and as many again: the list grew during a fever's
+        // string of hits otherwise.
+        int copies = 0;
+        for (int i = 0; i < infoPoolList.Length; i++) copies += Math.Max(0, infoPoolList[i]?.poolCount ?? 0);
+        listParticleUpdate.EnsureCapacity(Math.Max(64, copies * 2));
         for (int i = 0; i < infoPoolList.Length; i++)
         {
             var info = infoPoolList[i];

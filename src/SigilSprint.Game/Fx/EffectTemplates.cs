@@ -15,7 +15,8 @@ public static class EffectTemplates
     /// <summary>The pools of <see cref="EffectManager"/>: every named effect with its copies made at start-up.</summary>
     public static PoolInfo[] CreatePoolList() =>
     [
-        Pool(EffectManager.Hit, 6, BuildHit),
+        // A fever runs over a group and the next ones within a second, each person a hit.
+        Pool(EffectManager.Hit, 12, BuildHit),
         Pool(EffectManager.Key, 2, BuildKey),
         Pool(EffectManager.MatchingStar, 3, BuildMatchingStar),
         Pool(EffectManager.MatchingAfter, 3, BuildMatchingAfter),

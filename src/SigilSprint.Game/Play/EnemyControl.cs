@@ -265,7 +265,8 @@ public sealed class EnemyControl : Behaviour
             objectControl.Die();
         }
 
-        StartRoutine(DestroyLater());
+        // PERF: a routine per death made garbage on every kill; the update looks at the time instead.
+        removeAt = Time.GameTimeExact + DestroyDelay * (1.0 - RemoveTolerance);
         if (switchMaterial != null)
         {
             switchMaterial.SwichToMat_Gray();
@@ -290,9 +291,14 @@ public sealed class EnemyControl : Behaviour
         fever.count = MathF.Min(fever.count + gain, fever.Max);
     }
 
-    private IEnumerator DestroyLater()
+    // Game time at which a dead enemy is removed (NaN while it lives), a hair early as a wait of game seconds is.
+    private double removeAt = double.NaN;
+    private const double RemoveTolerance = 1e-6;
+
+    protected override void OnUpdate()
     {
-        yield return new WaitSeconds(DestroyDelay);
+        if (double.IsNaN(removeAt) || Time.GameTimeExact < removeAt) return;
+        removeAt = double.NaN;
         TimerDestroy();
     }
 

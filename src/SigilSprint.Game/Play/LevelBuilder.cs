@@ -153,20 +153,21 @@ public static class LevelBuilder
         float y = data.path[0].Y;
         // PERF: drawn in the order made; the buildings first hide most of what lies behind them, so
         // the depth test spares the software rasteriser shading it, and the bare ground comes last.
-        BuildBlocks(street, plan, palette, y, LevelMeshes.For(levelName));
+        var levelMeshes = LevelMeshes.For(levelName);
+        BuildBlocks(street, plan, palette, y, levelMeshes);
         foreach (var road in plan.Roads)
-            Place(street, StreetModels.Road(road.Length, palette), road.Centre, road.Dir, y);
+            Place(street, StreetModels.Road(road.Length, palette, levelMeshes), road.Centre, road.Dir, y);
         foreach (var junction in plan.Junctions)
-            Place(street, StreetModels.Flat("Junction", junction, 0f, palette.Road), Vector2.Zero, Vector2.UnitY, y);
+            Place(street, StreetModels.Flat("Junction", junction, 0f, palette.Road, levelMeshes), Vector2.Zero, Vector2.UnitY, y);
         foreach (var kerb in plan.Pavements)
         {
             // A pavement's kerb is at its origin and it reaches toward its local +X: turned half round on the left.
             var line = kerb.Line;
             var at = line.Centre + StreetPlan.RightOf(line.Dir) * (kerb.Side * StreetPlan.RoadHalf);
-            Place(street, StreetModels.Pavement(line.Length, palette), at, kerb.Side > 0 ? line.Dir : -line.Dir, y);
+            Place(street, StreetModels.Pavement(line.Length, palette, levelMeshes), at, kerb.Side > 0 ? line.Dir : -line.Dir, y);
         }
         foreach (var corner in plan.Corners)
-            Place(street, StreetModels.Flat("Corner", corner, StreetModels.KerbHeight - 0.02f, palette.Pavement), Vector2.Zero, Vector2.UnitY, y);
+            Place(street, StreetModels.Flat("Corner", corner, StreetModels.KerbHeight - 0.02f, palette.Pavement, levelMeshes), Vector2.Zero, Vector2.UnitY, y);
 
         var ground = palette.BuildingTone(0) * 0.45f;
         Slab(street, meshes.Box(groundSize), Materials.Get("ground " + ground.ToHex(), ground.WithAlpha(1f)),
@@ -222,11 +223,9 @@ public static class LevelBuilder
                     .Append(',').Append(Fmt(lot.Facing.X)).Append(',').Append(Fmt(lot.Facing.Y)).Append(',').Append(Fmt(scale.X)).Append(',').Append(Fmt(scale.Z));
             }
             string k = key.ToString();
-            var merged = cache.Get(k, () =>
+            var merged = cache.Get(k, "Buildings", b =>
             {
-                var b = new MeshBuilder();
                 foreach (var p in pieces) b.AddMesh(p.Body, p.Place);
-                return b.Build("Buildings");
             });
             var block = new SceneObject($"Buildings {square.X},{square.Z}", street.Transform);
             var renderer = block.AddComponent<MeshRenderer>();
@@ -234,11 +233,9 @@ public static class LevelBuilder
             renderer.SharedMaterial = kit.VertexColored;
             if (palette.LitWindows)
             {
-                var lit = cache.Get(k + "/lit", () =>
+                var lit = cache.Get(k + "/lit", "Lit windows", b =>
                 {
-                    var b = new MeshBuilder();
                     foreach (var p in pieces) if (p.Glow != null) b.AddMesh(p.Glow, p.Place);
-                    return b.Build("Lit windows");
                 });
                 var glow = new SceneObject("Glow", block.Transform).AddComponent<MeshRenderer>();
                 glow.Mesh = lit;
@@ -248,9 +245,8 @@ public static class LevelBuilder
             foreach (var p in pieces) record.lots.Add(new StreetBlock.Entry(p.Lot, y, p.Height));
 
             // Far off, deep in the fog, each building is drawn as a plain box in its tone.
-            var far = cache.Get(k + "/far", () =>
+            var far = cache.Get(k + "/far", "Far buildings", b =>
             {
-                var b = new MeshBuilder();
                 var cube = kit.Primitives.Cube(1f);
                 int n = 0;
                 foreach (var p in pieces)
@@ -260,7 +256,6 @@ public static class LevelBuilder
                         * Matrix4x4.CreateTranslation(p.Lot.Centre.X, y + p.Height * 0.5f, p.Lot.Centre.Y);
                     b.AddMesh(cube, box, palette.BuildingTone(lots[n++] + 1));
                 }
-                return b.Build("Far buildings");
             });
             lod.Add(renderer, merged, far, block.Transform.Find("Glow")?.SceneObject.GetComponent<MeshRenderer>());
         }
@@ -268,12 +263,19 @@ public static class LevelBuilder
 
     /// <summary>
     /// The merged meshes of the level built last: a retry rebuilds the same level and finds them
-    /// again, while another level lets them go (with their copies on the GPU), so playing through
-    /// the levels does not keep every level's street in memory.
+    /// again, while another level rebuilds them in place for its own street. A level's street is
+    /// hundreds of kilobytes of arrays that live as long as the level; made afresh for every level
+    /// they would outlive the young collections and leave the old generation to a full collection
+    /// each time, so the arrays are kept and refilled (growing only for a bigger street) and the
+    /// one builder keeps its lists. Only the level built last may be on screen: the play scene
+    /// destroys the old level before it builds the next.
     /// </summary>
-    private sealed class LevelMeshes
+    private sealed class LevelMeshes : IStreetMeshes
     {
         private readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
+        private readonly List<Mesh> spare = new();
+        private readonly MeshBuilder builder = new();
+        private readonly ShapeBuilder shapes = new(ModelKit.Current);
         private string level = string.Empty;
 
         public static LevelMeshes For(string levelName)
@@ -281,17 +283,57 @@ public static class LevelBuilder
             var cache = ModelKit.Current.Shared("street/level-meshes", () => new LevelMeshes());
             if (cache.level != levelName)
             {
+                foreach (var mesh in cache.meshes.Values) cache.spare.Add(mesh);
                 cache.meshes.Clear();
                 cache.level = levelName;
             }
             return cache;
         }
 
-        public Mesh Get(string key, Func<Mesh> make)
+        /// <summary>The mesh kept under <paramref name="key"/>, else one filled by <paramref name="fill"/> into arrays a former level's street had.</summary>
+        public Mesh Get(string key, string name, Action<MeshBuilder> fill)
         {
             if (meshes.TryGetValue(key, out var mesh)) return mesh;
-            mesh = make();
+            builder.Clear();
+            fill(builder);
+            mesh = TakeSpare(builder.VertexCount) ?? new Mesh(name);
+            mesh.Name = name;
+            builder.BuildInto(mesh);
             meshes.Add(key, mesh);
+            return mesh;
+        }
+
+        public Mesh Shape(string key, string name, Action<ShapeBuilder> shape)
+        {
+            if (meshes.TryGetValue(key, out var mesh)) return mesh;
+            shapes.Clear();
+            shape(shapes);
+            mesh = TakeSpare(shapes.TriangleCount * 3) ?? new Mesh(name);
+            mesh.Name = name;
+            shapes.BuildInto(mesh, builder);
+            meshes.Add(key, mesh);
+            return mesh;
+        }
+
+        // The smallest spare with room for the vertices; else the biggest, which grows.
+        private Mesh? TakeSpare(int vertices)
+        {
+            int best = -1;
+            for (int i = 0; i < spare.Count; i++)
+            {
+                int room = spare[i].VertexCapacity;
+                if (best < 0) best = i;
+                else
+                {
+                    int bestRoom = spare[best].VertexCapacity;
+                    bool fits = room >= vertices, bestFits = bestRoom >= vertices;
+                    if (fits ? !bestFits || room < bestRoom : !bestFits && room > bestRoom) best = i;
+                }
+            }
+            if (best < 0) return null;
+            var mesh = spare[best];
+            spare[best] = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
             return mesh;
         }
     }

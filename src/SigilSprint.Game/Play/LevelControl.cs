@@ -284,11 +284,12 @@ public sealed class LevelControl : Behaviour
         var back = PathMath.Normalized(from - p);
         float seconds = d / BulletSpeed;
 
-        if (shot.IsAlive())
+        var bullet = shot.IsAlive() ? shot.GetComponent<BulletControl>() : null;
+        if (bullet != null)
         {
-            var flight = Tweening.Move(shot.Transform, p, seconds);
+            var flight = Tweening.Move(shot!.Transform, p, seconds);
             flight.Ease = Ease.Linear;
-            flight.Completed = () => ShotArrived(e, p, shot, back);
+            flight.Completed = bullet.Aim(e, p, back);
         }
         else
         {
@@ -303,7 +304,7 @@ public sealed class LevelControl : Behaviour
         ShotArrived(e, p, null, back);
     }
 
-    private static void ShotArrived(EnemyControl e, Vector3 p, SceneObject? shot, Vector3 back)
+    internal static void ShotArrived(EnemyControl e, Vector3 p, SceneObject? shot, Vector3 back)
     {
         if (e.IsAlive()) e.CheckDie();
         EffectManager.Create(EffectManager.Hit, p, null, null);

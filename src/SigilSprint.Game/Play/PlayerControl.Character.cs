@@ -46,6 +46,9 @@ public sealed partial class PlayerControl
     // Said once per attempt, however many shots a damaged record spoils.
     private bool warnedNoShout;
 
+    // Shots whose time is up, switched off, by shout: a shot takes one of these before a new copy.
+    private Stack<BulletControl>?[] idleShots = [];
+
     /// <summary>Resets the runner for a new attempt: full speed, no distance, a fresh fever record, model facing backward.</summary>
     public void Init()
     {
@@ -133,13 +136,34 @@ public sealed partial class PlayerControl
         {
             if (!warnedNoShout) Log.Warning($"Shout {shout} has no projectile; firing shout 0.");
             warnedNoShout = true;
+            shout = 0;
             template = TemplateForShout(0);
         }
         if (template == null) return null;
         var at = barrelAnchor != null ? barrelAnchor.Position : Transform.Position;
+        // PERF: a shot is a model, a trail and a physics body; a new one each time made garbage on
+        // every kill, so shots that are done come back from the pool.
+        var idle = IdleShots(shout);
+        while (idle.Count > 0)
+        {
+            var ready = idle.Pop();
+            if (!ready.IsAlive()) continue;
+            var again = ready.SceneObject;
+            again.Transform.Position = at;
+            again.Transform.Rotation = Quaternion.Identity;
+            again.SetActive(true);
+            return again;
+        }
         var shot = template.Instantiate(at, Quaternion.Identity);
+        shot.GetComponent<BulletControl>()?.ReturnTo(idle);
         shot.SetActive(true);
         return shot;
+    }
+
+    private Stack<BulletControl> IdleShots(int shout)
+    {
+        if (idleShots.Length <= shout) Array.Resize(ref idleShots, Math.Max(shout + 1, bulletTemplates.Length));
+        return idleShots[shout] ??= new Stack<BulletControl>();
     }
 
     private Template? TemplateForShout(int id) => (uint)id < (uint)bulletTemplates.Length ? bulletTemplates[id] : null;

@@ -104,7 +104,7 @@ public static class RunnerContent
         trail.ConeAngle = 180f;
         trail.StartColor = glow.WithAlpha(0.9f);
         trail.EndColor = glow.WithAlpha(0f);
-        shout.AddComponent<SelfDestroy>().lifeTime = ShoutLifeSeconds;
+        bullet.lifeTime = ShoutLifeSeconds;
         return shout;
     }
 

@@ -126,4 +126,69 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => mesh.SetGeometry([Vector3.Zero], [Vector3.UnitZ], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => mesh.SetGeometry([Vector3.Zero], [], []));
     }
+
+    [Fact]
+    public void A_mesh_rebuilt_smaller_keeps_its_arrays_and_shows_only_the_new_geometry()
+    {
+        var builder = new MeshBuilder();
+        var mesh = new Mesh("Street");
+        builder.AddMesh(MeshFactory.Box(Vector3.One), Matrix4x4.Identity, Color.White);
+        builder.AddMesh(MeshFactory.Box(Vector3.One), Matrix4x4.CreateTranslation(5f, 0f, 0f), Color.White);
+        builder.BuildInto(mesh);
+        Assert.Equal(48, mesh.VertexCount);
+        Assert.Equal(24, mesh.TriangleCount);
+        Assert.True(mesh.HasColors);
+        int room = mesh.VertexCapacity;
+        int version = mesh.Version;
+
+        // One uncoloured box, far off: a smaller geometry in the same arrays, bounds and counts its own.
+        builder.Clear();
+        builder.AddMesh(MeshFactory.Box(Vector3.One), Matrix4x4.CreateTranslation(0f, 10f, 0f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        builder.BuildInto(mesh);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(room, mesh.VertexCapacity);
+        Assert.True(mesh.Version > version);
+        Assert.Equal(24, mesh.VertexCount);
+        Assert.Equal(24, mesh.Positions.Length);
+        Assert.Equal(24, mesh.Normals.Length);
+        Assert.Equal(36, mesh.Indices.Length);
+        Assert.False(mesh.HasColors);
+        Assert.Equal(0, mesh.Colors.Length);
+        Assert.Equal(new Vector3(0f, 10f, 0f), mesh.Bounds.Center);
+        foreach (int i in mesh.Indices) Assert.InRange(i, 0, 23);
+
+        // Bigger than the room: it grows, and bad geometry is refused as by SetGeometry.
+        builder.Clear();
+        for (int i = 0; i < 3; i++) builder.AddMesh(MeshFactory.Box(Vector3.One), Matrix4x4.CreateTranslation(i, 0f, 0f));
+        builder.BuildInto(mesh);
+        Assert.Equal(72, mesh.VertexCount);
+        Assert.True(mesh.VertexCapacity >= 72);
+        Assert.Throws<ArgumentException>(() => mesh.CopyGeometry([Vector3.Zero], [Vector3.UnitY], [0, 0, 1], default));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Flat_shading_from_a_builder_gives_the_mesh_the_factory_makes(bool coloured)
+    {
+        var source = new MeshBuilder();
+        var tilt = Matrix4x4.CreateRotationX(0.3f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        if (coloured) source.AddMesh(MeshFactory.Sphere(0.5f, 6, 4), tilt, new Color(0.2f, 0.4f, 0.6f, 1f));
+        else source.AddMesh(MeshFactory.Sphere(0.5f, 6, 4), tilt);
+        var expected = MeshFactory.ToFlatShaded(source.Build());
+
+        var flat = new MeshBuilder();
+        flat.AddFlatShaded(source);
+        var mesh = new Mesh();
+        flat.BuildInto(mesh);
+
+        Assert.Equal(expected.Positions.ToArray(), mesh.Positions.ToArray());
+        Assert.Equal(expected.Normals.ToArray(), mesh.Normals.ToArray());
+        Assert.Equal(expected.Indices.ToArray(), mesh.Indices.ToArray());
+        Assert.Equal(expected.HasColors, mesh.HasColors);
+        Assert.Equal(expected.Colors.ToArray(), mesh.Colors.ToArray());
+    }
 }

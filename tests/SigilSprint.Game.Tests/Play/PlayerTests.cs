@@ -83,6 +83,36 @@ public sealed class PlayerTests
         Assert.InRange(counts["Fire"], 160, 240);
     }
 
+    [Fact]
+    public void A_spent_shot_comes_back_for_the_next_shot_of_its_shout_in_flight_at_the_barrel()
+    {
+        using var play = RunnerFixture.Loaded(record: r => r.shoutEquipList = [1]);
+        var runner = play.Runner;
+        var first = runner.CreateBullet()!;
+        var bullet = first.GetComponent<BulletControl>()!;
+        // It hits, falls as a physics body, and its time runs out.
+        bullet.PhysicSet(true);
+        bullet.Force(Vector3.UnitZ);
+        play.StepUntil(() => !first.ActiveSelf, maxFrames: 600, what: "the shot's time to run out");
+        Assert.False(first.IsDestroyed);
+
+        var next = runner.CreateBullet()!;
+        Assert.Same(first, next);
+        Assert.True(next.ActiveSelf);
+        Assert.Equal(runner.barrelAnchor!.Position, next.Transform.Position);
+        Assert.Equal(Quaternion.Identity, next.Transform.Rotation);
+        Assert.True(bullet.rigidbody_!.IsKinematic);
+        Assert.False(bullet.collider_!.Enabled);
+        Assert.True(bullet.faceToMainCamera!.Enabled);
+
+        // Another while that one flies is a new copy; none comes back destroyed.
+        var third = runner.CreateBullet()!;
+        Assert.NotSame(next, third);
+        next.DestroyImmediate();
+        play.StepUntil(() => !third.ActiveSelf, maxFrames: 600, what: "the third shot's time to run out");
+        Assert.Same(third, runner.CreateBullet());
+    }
+
     [Theory]
     [InlineData(new int[0])]
     [InlineData(new[] { 42 })] // an id the shop never had

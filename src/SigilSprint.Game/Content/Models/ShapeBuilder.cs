@@ -191,6 +191,17 @@ public sealed class ShapeBuilder
     }
 
     /// <summary>The merged mesh, every face flat-shaded.</summary>
+    /// <summary>Empties the builder for another shape, keeping its room.</summary>
+    public void Clear() => builder.Clear();
+
+    /// <summary>The faceted mesh as <see cref="Build"/> makes it, put into <paramref name="mesh"/>'s own arrays by way of <paramref name="scratch"/>.</summary>
+    public void BuildInto(Mesh mesh, MeshBuilder scratch)
+    {
+        scratch.Clear();
+        scratch.AddFlatShaded(builder);
+        scratch.BuildInto(mesh);
+    }
+
     public Mesh Build(string name)
     {
         var merged = builder.Build(name);

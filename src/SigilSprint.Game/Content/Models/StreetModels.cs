@@ -87,13 +87,12 @@ public static class StreetModels
     // ----- segments -----
 
     /// <summary>A straight stretch of road <paramref name="length"/> long: asphalt, edge lines and a dashed centre line.</summary>
-    public static SceneObject Road(float length, LevelPalette palette)
+    public static SceneObject Road(float length, LevelPalette palette, IStreetMeshes? level = null)
     {
         length = MathF.Max(1f, length);
         var kit = ModelKit.Current;
-        var mesh = kit.Mesh($"street/road/{Len(length)}/{kit.PaletteKey(palette)}", k =>
+        var mesh = ShapeMesh(level, $"street/road/{Len(length)}/{kit.PaletteKey(palette)}", "Road", s =>
         {
-            var s = new ShapeBuilder(k);
             s.Box(new Vector3(0f, -0.05f, 0f), new Vector3(RoadWidth, 0.1f, length), palette.Road);
             float edge = RoadWidth * 0.5f - 0.35f;
             s.Box(new Vector3(-edge, 0.003f, 0f), new Vector3(0.12f, 0.01f, length), palette.RoadLine);
@@ -105,19 +104,17 @@ public static class StreetModels
                 float z = -length * 0.5f + 1.5f + i * 3f + (length - dashes * 3f) * 0.5f;
                 s.Box(new Vector3(0f, 0.003f, z), new Vector3(0.15f, 0.01f, 1.5f), palette.RoadLine);
             }
-            return s.Build("Road");
         });
         return Scenery("Road", mesh);
     }
 
     /// <summary>A pavement <paramref name="length"/> long with its kerb along the origin, reaching toward +X.</summary>
-    public static SceneObject Pavement(float length, LevelPalette palette)
+    public static SceneObject Pavement(float length, LevelPalette palette, IStreetMeshes? level = null)
     {
         length = MathF.Max(1f, length);
         var kit = ModelKit.Current;
-        var mesh = kit.Mesh($"street/pavement/{Len(length)}/{kit.PaletteKey(palette)}", k =>
+        var mesh = ShapeMesh(level, $"street/pavement/{Len(length)}/{kit.PaletteKey(palette)}", "Pavement", s =>
         {
-            var s = new ShapeBuilder(k);
             const float kerb = 0.25f;
             s.Box(new Vector3(kerb * 0.5f, (KerbHeight - 0.1f) * 0.5f, 0f), new Vector3(kerb, KerbHeight + 0.1f, length), palette.Kerb);
             float slab = PavementWidth - kerb;
@@ -129,7 +126,6 @@ public static class StreetModels
                 float z = -length * 0.5f + i * 1.5f;
                 s.Box(new Vector3(kerb + slab * 0.5f, KerbHeight - 0.02f, z), new Vector3(slab - 0.02f, 0.006f, 0.04f), joint);
             }
-            return s.Build("Pavement");
         });
         return Scenery("Pavement", mesh);
     }
@@ -153,15 +149,13 @@ public static class StreetModels
     /// <paramref name="top"/>: the asphalt of a junction or the pavement of a corner. Meshes are
     /// shared by outline, so rebuilding a level reuses them.
     /// </summary>
-    public static SceneObject Flat(string name, ReadOnlySpan<Vector2> outline, float top, Color color)
+    public static SceneObject Flat(string name, ReadOnlySpan<Vector2> outline, float top, Color color, IStreetMeshes? level = null)
     {
-        var kit = ModelKit.Current;
         var key = new System.Text.StringBuilder("street/flat/").Append(name).Append('/').Append(color.ToHex());
         foreach (var p in outline) key.Append('/').Append(Len(p.X)).Append(',').Append(Len(p.Y));
         var points = outline.ToArray();
-        var mesh = kit.Mesh(key.ToString(), k =>
+        var mesh = ShapeMesh(level, key.ToString(), name, s =>
         {
-            var s = new ShapeBuilder(k);
             const float bottom = -0.1f;
             var centre = Vector2.Zero;
             foreach (var p in points) centre += p;
@@ -181,9 +175,20 @@ public static class StreetModels
                 s.Triangle(a3, a0, b0, outward, color);
                 s.Triangle(a3, b0, b3, outward, color);
             }
-            return s.Build(name);
         });
         return Scenery(name, mesh);
+    }
+
+    // From the level's own meshes when it gives them, else from the kit's, kept for good.
+    private static Mesh ShapeMesh(IStreetMeshes? level, string key, string name, Action<ShapeBuilder> shape)
+    {
+        if (level != null) return level.Shape(key, name, shape);
+        return ModelKit.Current.Mesh(key, k =>
+        {
+            var s = new ShapeBuilder(k);
+            shape(s);
+            return s.Build(name);
+        });
     }
 
     /// <summary>Footprint (width along the front, depth) and height of building <paramref name="variant"/>, in units.</summary>
@@ -570,4 +575,15 @@ public static class StreetModels
     }
 
     private static string Len(float length) => length.ToString("0.###", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// Meshes of the pieces one level's street is laid from (roads and pavements cut to its lengths,
+/// junction and corner outlines): kept while that level is played and retried, and rebuilt in
+/// place for the next one, where the kit's meshes are kept for good.
+/// </summary>
+public interface IStreetMeshes
+{
+    /// <summary>The faceted mesh kept under <paramref name="key"/>, else the one <paramref name="shape"/> makes.</summary>
+    Mesh Shape(string key, string name, Action<ShapeBuilder> shape);
 }
