@@ -18,8 +18,8 @@ public sealed class AllocationProbe : IFrameSystem
         "end-of-frame routines, destroys, settings and end-frame systems",
     ];
 
-    public readonly long[] Bytes = new long[PhaseNames.Length];
-    public readonly long[] Ticks = new long[PhaseNames.Length];
+    public long[] Bytes { get; } = new long[PhaseNames.Length];
+    public long[] Ticks { get; } = new long[PhaseNames.Length];
     private long mark;
     private long tickMark;
 

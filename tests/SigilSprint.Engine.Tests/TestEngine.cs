@@ -85,7 +85,7 @@ internal sealed class Journal : IFrameSystem
 /// for per-frame hooks when <see cref="Frames"/> is set. <see cref="Reaction"/> lets a test act
 /// inside a hook (throw, deactivate, make objects).
 /// </summary>
-internal class Recorder : Behaviour
+internal sealed class Recorder : Behaviour
 {
     public bool Frames { get; set; }
 

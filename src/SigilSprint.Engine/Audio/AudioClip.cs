@@ -13,7 +13,7 @@ public sealed class AudioClip
 
     public AudioClip(string name, short[] samples, int sampleRate = 44100)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         this.samples = samples;
         SampleRate = sampleRate;
@@ -22,7 +22,7 @@ public sealed class AudioClip
     /// <summary>A clip whose samples <paramref name="synthesise"/> makes: a pure function, safe to run on a worker thread.</summary>
     public AudioClip(string name, Func<short[]> synthesise, int sampleRate)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         this.synthesise = synthesise;
         SampleRate = sampleRate;

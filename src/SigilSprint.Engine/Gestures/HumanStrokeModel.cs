@@ -179,7 +179,8 @@ public static class HumanStrokeModel
         if (closure < 0)
             return Cut(loop, perimeter + closure);
         var extended = new List<Vector2>(loop);
-        extended.AddRange(Cut(loop, closure).Skip(1));
+        var overlap = Cut(loop, closure);
+        for (int i = 1; i < overlap.Count; i++) extended.Add(overlap[i]);
         return extended;
     }
 

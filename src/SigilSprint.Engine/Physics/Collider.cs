@@ -62,7 +62,7 @@ public abstract class Collider : Behaviour
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
-        System?.ColliderShapeChanged(this);
+        System?.ColliderShapeChanged();
     }
 
     internal override void OnAttached()

@@ -323,7 +323,7 @@ public sealed partial class PhysicsSystem
         j.ClearBuilt();
     }
 
-    private void RefreshJointsOf(BodyLink link)
+    private static void RefreshJointsOf(BodyLink link)
     {
         var joined = link.Joints;
         for (int i = 0; i < joined.Count; i++) RefreshJoint(joined[i]);

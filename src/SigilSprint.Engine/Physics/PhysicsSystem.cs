@@ -43,7 +43,6 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     private int liveLinks;
     private int nextId = 1;
     private int busy;
-    private float stepSeconds = 0.02f;
 
     public PhysicsSystem()
     {
@@ -177,7 +176,6 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         if (world == null && !structureDirty) return;
         EnsureSynced();
         if (world == null) return;
-        stepSeconds = seconds;
         busy++;
         try
         {
@@ -412,7 +410,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
 
     // ----- changes from components -----
 
-    internal void ColliderShapeChanged(Collider c) => structureDirty = true;
+    internal void ColliderShapeChanged() => structureDirty = true;
 
     internal void ColliderFlagsChanged(Collider c)
     {
@@ -616,7 +614,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     /// joint to a body that falls. An animated ragdoll part is one (it follows its animation and
     /// touches nothing), as is a hidden car or a projectile in flight.
     /// </summary>
-    private bool ShouldBeDormant(BodyLink link)
+    private static bool ShouldBeDormant(BodyLink link)
     {
         if (link.Body == null || link.Removed || link.Rigid == null) return false;
         if (link.Parked) return true;
@@ -678,7 +676,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     }
 
     /// <summary>Brings the body back at its transform's pose, at rest, with its shapes.</summary>
-    private void Revive(BodyLink link)
+    private static void Revive(BodyLink link)
     {
         var rb = link.Rigid!;
         link.Dormant = false;
@@ -699,7 +697,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         RefreshJointsOf(link);
     }
 
-    private void UpdateMass(BodyLink link)
+    private static void UpdateMass(BodyLink link)
     {
         var rb = link.Rigid;
         if (rb == null || link.Body == null) return;

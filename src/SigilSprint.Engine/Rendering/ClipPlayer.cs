@@ -131,7 +131,7 @@ public sealed class ClipPlayer : Behaviour, ITimelineOwner
         var clip = state.Clip;
         // No time passing means no progress, even at an unbounded speed.
         float delta = seconds > 0f ? seconds * state.Speed : 0f;
-        var result = Timeline.Advance(ref state.time, ref state.cursor, delta, clip.Length, clip.Loop, clip.Events, this);
+        var result = Timeline.Advance(ref state.elapsed, ref state.cursor, delta, clip.Length, clip.Loop, clip.Events, this);
         if (result == TimelineResult.Interrupted) return;
         Sample(state);
         if (result == TimelineResult.Ended) state.IsPlaying = false;
@@ -156,7 +156,7 @@ public sealed class ClipPlayer : Behaviour, ITimelineOwner
         if (current != null && current != state) current.IsPlaying = false;
         generation++;
         current = state;
-        state.time = 0f;
+        state.elapsed = 0f;
         state.cursor = 0;
         state.IsPlaying = true;
         // Pose at once so the first drawn frame already shows the clip's start.
@@ -169,7 +169,7 @@ public sealed class ClipPlayer : Behaviour, ITimelineOwner
         if (current == null) return;
         generation++;
         current.IsPlaying = false;
-        current.time = 0f;
+        current.elapsed = 0f;
         current.cursor = 0;
     }
 
@@ -179,7 +179,7 @@ public sealed class ClipPlayer : Behaviour, ITimelineOwner
         if (sampler == null) return;
         try
         {
-            sampler(this, state.time);
+            sampler(this, state.elapsed);
         }
         catch (Exception e)
         {

@@ -5,7 +5,7 @@ public sealed class ClipState
 {
     private float speed = 1f;
     internal int cursor;
-    internal float time;
+    internal float elapsed;
 
     internal ClipState(string name, AnimationClip clip)
     {
@@ -25,12 +25,12 @@ public sealed class ClipState
     }
 
     /// <summary>Seconds into the current pass.</summary>
-    public float Time => time;
+    public float Time => elapsed;
 
     public float Length => Clip.Length;
 
     /// <summary>Share of the pass played, 0 to 1 (1 for a clip of no length).</summary>
-    public float NormalizedTime => Clip.Length > 0f ? time / Clip.Length : 1f;
+    public float NormalizedTime => Clip.Length > 0f ? elapsed / Clip.Length : 1f;
 
     public bool IsPlaying { get; internal set; }
 }

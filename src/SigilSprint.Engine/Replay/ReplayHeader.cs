@@ -54,7 +54,9 @@ public sealed class ReplayHeader
             ["seed"] = Seed,
             ["sampleEvery"] = SampleEvery,
             ["recorded"] = Recorded,
+#pragma warning disable RS0030 // Once per recording, not per frame.
             ["state"] = new JsonArray([.. State.Select(s => (JsonNode?)JsonValue.Create(s))]),
+#pragma warning restore RS0030
             ["options"] = ToObject(Options),
             ["settings"] = Settings,
             ["files"] = ToObject(Files),
@@ -104,7 +106,9 @@ public sealed class ReplayHeader
     private static JsonObject ToObject(IReadOnlyDictionary<string, string> map)
     {
         var o = new JsonObject();
+#pragma warning disable RS0030 // Once per recording, not per frame.
         foreach (var key in map.Keys.Order(StringComparer.Ordinal)) o[key] = map[key];
+#pragma warning restore RS0030
         return o;
     }
 

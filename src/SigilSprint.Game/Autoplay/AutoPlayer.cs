@@ -20,6 +20,8 @@ namespace SigilSprint.Game.Autoplay;
 /// An attempt runs from the start button to the next load of the play scene, so its line carries
 /// the rewards of the end screens. Lives across scene loads; everything is main thread.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification =
+    "The player's hand has a seeded generator of its own, so how it draws never shifts the game's random sequence.")]
 public sealed partial class AutoPlayer : Behaviour
 {
     public const string ObjectName = "AutoPlayer";

@@ -155,7 +155,7 @@ public sealed class LookTables
             var entry = read(element, at);
             if (entry == null) continue;
             string n = nameOf(entry);
-            if (unique is { } comparison && entries.Any(e => string.Equals(nameOf(e), n, comparison)))
+            if (unique is { } comparison && entries.Exists(e => string.Equals(nameOf(e), n, comparison)))
                 reader.Fail($"{at} \"{n}\"", "name", $"\"{n}\" is already used by an earlier entry; this one is left out.");
             else entries.Add(entry);
         }
@@ -404,7 +404,7 @@ public sealed class LookTables
         {
             result = default;
             if (!e.TryGetProperty(field, out var value)) return false;
-            var names = Enum.GetNames<T>().Where(n => n != "None").ToArray();
+            var names = Array.FindAll(Enum.GetNames<T>(), n => n != "None");
             if (value.ValueKind != JsonValueKind.Array)
             {
                 Fail(at, field, $"is {value.GetRawText()}; give an array of names from {string.Join(", ", names)}.");

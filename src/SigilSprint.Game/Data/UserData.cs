@@ -145,7 +145,9 @@ public class UserData : UserDataBase, IJsonOnDeserialized
 
     /// <summary>6, 7 or 8, from the game's generator when an engine runs so seeded runs repeat.</summary>
     private static int DrawJackpotTurn() =>
+#pragma warning disable RS0030 // Without an engine there is no seeded run to repeat.
         GameEngine.CurrentOrNull is { } engine ? engine.Random.Range(6, 9) : Random.Shared.Next(6, 9);
+#pragma warning restore RS0030
 
     private static void AddIfAbsent(List<int> list, int id)
     {

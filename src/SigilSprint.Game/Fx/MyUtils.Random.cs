@@ -52,7 +52,9 @@ public sealed partial class MyUtils
     }
 
     /// <summary>"Player" followed by hours, minutes, seconds and milliseconds of the current clock.</summary>
+#pragma warning disable RS0030 // The name shows the player's own clock, not game time.
     public static string GenerateRandomPLayerName() => GenerateRandomPLayerName(DateTime.Now.Ticks);
+#pragma warning restore RS0030
 
     internal static string GenerateRandomPLayerName(long ticks)
     {

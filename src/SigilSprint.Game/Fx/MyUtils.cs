@@ -18,7 +18,7 @@ public sealed partial class MyUtils : SingletonMono<MyUtils>
     public const int SECONDS_DAY = 86400;
 
     /// <summary>Enables <see cref="debug"/>, <see cref="debugWarning"/> and <see cref="debugError"/> without force.</summary>
-    public static bool isDebugBuild = false;
+    public static bool isDebugBuild;
 
     /// <summary>A spare colour slot (red, green, blue, alpha in 0..1); nothing assigns it.</summary>
     public static Vector4 colorDark;

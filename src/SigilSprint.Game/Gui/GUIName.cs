@@ -3,7 +3,7 @@ namespace SigilSprint.Game.Gui;
 /// <summary>Screen ids: each is the position of the screen's handler in the manager's list.</summary>
 public static class GUIName
 {
-    public static readonly int UIMainMenuHandler = 0;
+    public static readonly int UIMainMenuHandler;
     public static readonly int UIGamePlayHandler = 1;
     public static readonly int UILoadingHandler = 2;
     public static readonly int UISettingHandler = 3;

@@ -119,7 +119,9 @@ public static class LevelFile
             {
                 var found = palette.ValueKind == JsonValueKind.String ? LevelPalette.Find(palette.GetString()) : null;
                 if (found != null) data.palette = found;
+#pragma warning disable RS0030 // Only when a level file is broken.
                 else Fail("palette", $"is not one of {string.Join(", ", LevelPalette.All.Select(p => p.Name))}.");
+#pragma warning restore RS0030
             }
             data.feverActive = OptionalBool(root, "feverActive", "feverActive");
             data.bonusKey = OptionalBool(root, "bonusKey", "bonusKey");

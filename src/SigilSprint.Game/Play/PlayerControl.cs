@@ -91,7 +91,7 @@ public sealed partial class PlayerControl : Behaviour
 
     public float GetDistanceMoveTotal() => distanceMoveTotal;
 
-    private Tween StartTurn(Vector3 to)
+    private ValueTween<Vector3> StartTurn(Vector3 to)
     {
         setFacing ??= SetFacing;
         var tween = Tweening.FromTo(Transform.Forward, to, TurnSeconds, setFacing);

@@ -12,6 +12,8 @@ namespace SigilSprint.Game.Services;
 /// learns to the log; nothing else in the game depends on it. The address is the build setting
 /// "geo_country_url" (https only; empty switches the lookup off) and is used as it stands.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification =
+    "A behaviour's end of life is its destruction: OnDestroyed cancels the lookup, whose task may still hold the token.")]
 public sealed class GeoCountry : SingletonMono<GeoCountry>
 {
     /// <summary>Longest body written to the log.</summary>

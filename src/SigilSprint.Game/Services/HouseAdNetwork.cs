@@ -73,14 +73,14 @@ public sealed class HouseAdNetwork : IAdNetworkClient, IFrameDrivenAdClient
         Log.Info("HouseAds: integration " + (Presenter != null ? "complete" : "incomplete: no presenter, no ad can be shown")
                  + (IsStarted ? "" : "; not started yet"));
 
-    public void Init(string appKey, params AdUnit[] adUnits)
+    public void Init(string appKey, params AdUnit[] units)
     {
         if (!string.IsNullOrEmpty(appKey) && !IsAppKeyShape(appKey))
             Log.Warning("HouseAds: the app key in the build settings is not 8 hexadecimal characters");
-        units.Clear();
-        foreach (var u in adUnits) units.Add(u);
+        this.units.Clear();
+        foreach (var u in units) this.units.Add(u);
         IsStarted = true;
-        Log.Info("HouseAds: started with " + string.Join(", ", adUnits) + " (app key " + SecretText.Describe(appKey) + ")");
+        Log.Info("HouseAds: started with " + string.Join(", ", units) + " (app key " + SecretText.Describe(appKey) + ")");
     }
 
     public void OnApplicationPause(bool isPaused) => IsPaused = isPaused;

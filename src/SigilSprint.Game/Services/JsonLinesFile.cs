@@ -12,6 +12,8 @@ namespace SigilSprint.Game.Services;
 /// the disk refuses, lines wait in memory up to <see cref="MaxPendingLines"/>, the oldest dropped
 /// first; a failure is reported once and writing is retried. Without a path the lines stay in memory.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification =
+    "The writer thread closes the file once it has nothing to write; Flush closes it for good.")]
 internal sealed class JsonLinesFile
 {
     /// <summary>Lines kept in memory-only mode, and lines waiting for the disk; the oldest go first.</summary>

@@ -143,15 +143,15 @@ public sealed class LocalRemoteConfigClient : IRemoteConfigClient
         }
     }
 
-    public void SetDefaults(IDictionary<string, object> values)
+    public void SetDefaults(IDictionary<string, object> defaults)
     {
-        ArgumentNullException.ThrowIfNull(values);
+        ArgumentNullException.ThrowIfNull(defaults);
         lock (gate)
         {
-            defaults.Clear();
-            foreach (var (key, value) in values)
+            this.defaults.Clear();
+            foreach (var (key, value) in defaults)
             {
-                if (value != null) defaults[key] = ToText(value);
+                if (value != null) this.defaults[key] = ToText(value);
             }
         }
     }

@@ -1,6 +1,6 @@
 using SigilSprint.Engine.Rendering;
-using RlMesh = Raylib_cs.Mesh;
 using Raylib = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace SigilSprint.Graphics;
 

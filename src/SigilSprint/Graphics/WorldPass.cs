@@ -1,11 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
+using Camera = SigilSprint.Engine.Rendering.Camera;
 using EngineColor = SigilSprint.Engine.Rendering.Color;
 using EngineMaterial = SigilSprint.Engine.Rendering.Material;
-using Camera = SigilSprint.Engine.Rendering.Camera;
 
 namespace SigilSprint.Graphics;
 

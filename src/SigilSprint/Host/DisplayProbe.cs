@@ -43,7 +43,7 @@ internal static partial class DisplayProbe
         public void Dispose()
         {
             if (display == IntPtr.Zero) return;
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             display = IntPtr.Zero;
         }
     }

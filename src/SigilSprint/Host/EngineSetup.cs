@@ -20,6 +20,10 @@ internal static class EngineSetup
 {
     /// <summary>Adds the systems and requests the first scene; the window installs its backends afterwards.</summary>
     /// <returns>The demo scene with <c>--demo</c>, otherwise null (the game boots).</returns>
+    /// <param name="engine">The engine to set up.</param>
+    /// <param name="options">The command line it runs with.</param>
+    /// <param name="dataFolder">Where saves and logs go; null keeps everything in memory.</param>
+    /// <param name="headless">True when no window draws the frames.</param>
     /// <param name="conditions">For a recorded or replayed run, the ad viewer and cheats it has; otherwise the options decide.</param>
     public static DemoScene? Prepare(GameEngine engine, CommandLine options, string? dataFolder, bool headless, RunConditions? conditions = null)
     {

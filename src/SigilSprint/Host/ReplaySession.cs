@@ -43,7 +43,7 @@ internal sealed class ReplaySession : IDisposable
     private readonly string path;
     private readonly ReplayReader? reader;
     private ReplayRecorder? recorder;
-    private ReplayPlayer? player;
+    private readonly ReplayPlayer? player;
 
     private readonly GameStateProbe probe = new();
 

@@ -30,7 +30,7 @@ public class HierarchyTests
         Assert.Equal("c,b,a", Children(p));
 
         var q = new SceneObject("q").Transform;
-        new SceneObject("x", q);
+        _ = new SceneObject("x", q);
         c.Transform.SetParent(q);
         Assert.Equal("b,a", Children(p));
         Assert.Equal("x,c", Children(q));

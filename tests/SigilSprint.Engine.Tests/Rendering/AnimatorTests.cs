@@ -52,7 +52,7 @@ public class AnimatorTests
         legL.LocalPosition = new Vector3(-0.2f, 0f, 0f);
         legR = new SceneObject(BipedParts.LegR, body.Transform).Transform;
         legR.LocalPosition = new Vector3(0.2f, 0f, 0f);
-        foreach (var part in new[] { BipedParts.Head, BipedParts.ArmL, BipedParts.ArmR }) new SceneObject(part, body.Transform);
+        foreach (var part in new[] { BipedParts.Head, BipedParts.ArmL, BipedParts.ArmR }) _ = new SceneObject(part, body.Transform);
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller ?? RunnerController();
         return animator;

@@ -19,7 +19,7 @@ public class ResourceRegistryTests
         {
             builds++;
             var root = new SceneObject("Level 7");
-            new SceneObject("path", root.Transform);
+            _ = new SceneObject("path", root.Transform);
             return root;
         });
 

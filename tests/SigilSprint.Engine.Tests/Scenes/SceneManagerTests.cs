@@ -238,7 +238,7 @@ public class SceneManagerTests
         using var engine = Setup(out var journal, out _);
         var watcher = new UnloadWatcher();
         engine.AddSystem(watcher);
-        new SceneObject("old");
+        _ = new SceneObject("old");
         engine.Scenes.SceneUnloading += s => journal.Add($"unloading {s.Name}:{engine.CountLiveObjects()}");
         engine.Scenes.SceneLoaded += s => journal.Add($"loaded {s.Name}:{engine.CountLiveObjects()}");
 
@@ -275,9 +275,9 @@ public class SceneManagerTests
     public void A_failing_scene_builder_is_logged_and_keeps_what_it_made()
     {
         using var engine = TestEngine.Create(out var log);
-        engine.Scenes.AddToBuild("Broken", _ =>
+        engine.Scenes.AddToBuild("Broken", scene =>
         {
-            new SceneObject("made");
+            _ = new SceneObject("made");
             throw new InvalidOperationException("bad content");
         });
 

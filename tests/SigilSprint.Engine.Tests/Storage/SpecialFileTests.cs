@@ -70,7 +70,10 @@ public sealed class SpecialFileTests
             {
                 failure = e;
             }
-        }) { IsBackground = true };
+        })
+        {
+            IsBackground = true,
+        };
         thread.Start();
         Assert.True(thread.Join(deadline), what + " did not finish");
         if (failure != null) throw new Xunit.Sdk.XunitException(what + " threw " + failure);

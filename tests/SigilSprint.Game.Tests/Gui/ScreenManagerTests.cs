@@ -26,7 +26,7 @@ public class ScreenManagerTests
     private static int builds;
 
     /// <summary>A manager with two screens: 0 without transitions, 1 sliding horizontally over 0.3 s.</summary>
-    private static GUIManagerBase MakeManager(HeadlessWorld world, GUIHideAction hideAction = GUIHideAction.Disable, AnimationCurve? slideCurve = null)
+    private static GUIManager MakeManager(HeadlessWorld world, GUIHideAction hideAction = GUIHideAction.Disable, AnimationCurve? slideCurve = null)
     {
         builds = 0;
         world.Engine.Resources.RegisterTemplate("GUI/Plain", () => BuildScreen("Plain"));
