@@ -42,7 +42,7 @@ internal sealed class UiPass
         panel = Icons.RoundedPanel(PanelRadius * 2 + 2, PanelRadius * 2 + 2, PanelRadius);
     }
 
-    private readonly List<StrokeLine> strokeLines = new();
+    private readonly List<StrokeLine> strokeLines = new(16);
 
     /// <summary>The drawn strokes met in the last pass, in draw order; the renderer draws them over the UI.</summary>
     public List<StrokeLine> StrokeLines => strokeLines;

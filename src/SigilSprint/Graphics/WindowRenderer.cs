@@ -47,6 +47,11 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         targets = new GpuRenderTargets(Passes);
         worldPass = new WorldPass(shader, meshes, textures, Icons.SoftDot(), Passes);
         uiPass = new UiPass(textures, targets, font, Passes);
+        // The first call into a native function allocates its stub. The depth-only clear of a
+        // preview camera first runs when a win screen opens, so its calls are made once here,
+        // where they change nothing, and no frame of play allocates for them.
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>Where the frames' drawing time goes, pass by pass.</summary>

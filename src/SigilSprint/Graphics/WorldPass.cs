@@ -44,7 +44,8 @@ internal sealed class WorldPass
     private readonly GpuTextures textures;
     private readonly ImageData particleImage;
     private readonly RenderPasses counts;
-    private BlendItem[] blend = new BlendItem[64];
+    // Room for a busy fever scene from the start, so the array does not grow in play.
+    private BlendItem[] blend = new BlendItem[256];
     private int blendCount;
 
     // Per camera, for the blended pass.
