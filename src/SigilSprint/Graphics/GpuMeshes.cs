@@ -12,6 +12,9 @@ namespace SigilSprint.Graphics;
 internal sealed class GpuMeshes : IDisposable
 {
     private readonly List<GpuMesh> live = new();
+    private readonly RenderPasses? counts;
+
+    public GpuMeshes(RenderPasses? counts = null) => this.counts = counts;
 
     public int Count => live.Count;
 
@@ -19,6 +22,14 @@ internal sealed class GpuMeshes : IDisposable
     public GpuMesh Get(Mesh mesh)
     {
         if (mesh.BackendData is GpuMesh gpu && gpu.Version == mesh.Version) return gpu;
+        long before = RenderPasses.BytesNow();
+        gpu = Load(mesh);
+        counts?.SetAside(RenderPasses.Uploads, before);
+        return gpu;
+    }
+
+    private GpuMesh Load(Mesh mesh)
+    {
         if (mesh.BackendData is GpuMesh stale)
         {
             stale.Unload();
@@ -27,7 +38,7 @@ internal sealed class GpuMeshes : IDisposable
         var parts = MeshParts.Split(mesh);
         var uploaded = new RlMesh[parts.Count];
         for (int i = 0; i < parts.Count; i++) uploaded[i] = Upload(parts[i]);
-        gpu = new GpuMesh(uploaded, mesh.Version, new WeakReference<Mesh>(mesh));
+        var gpu = new GpuMesh(uploaded, mesh.Version, new WeakReference<Mesh>(mesh));
         mesh.BackendData = gpu;
         live.Add(gpu);
         return gpu;

@@ -7,12 +7,23 @@ namespace SigilSprint.Graphics;
 internal sealed class GpuRenderTargets : IDisposable
 {
     private readonly List<GpuRenderTarget> live = new();
+    private readonly RenderPasses? counts;
+
+    public GpuRenderTargets(RenderPasses? counts = null) => this.counts = counts;
 
     public RenderTexture2D Get(EngineRenderTexture texture)
     {
+        if (texture.BackendData is GpuRenderTarget gpu && gpu.Version == texture.Version) return gpu.Target;
+        long before = RenderPasses.BytesNow();
+        var made = Load(texture);
+        counts?.SetAside(RenderPasses.Uploads, before);
+        return made;
+    }
+
+    private RenderTexture2D Load(EngineRenderTexture texture)
+    {
         if (texture.BackendData is GpuRenderTarget gpu)
         {
-            if (gpu.Version == texture.Version) return gpu.Target;
             Raylib.UnloadRenderTexture(gpu.Target);
             live.Remove(gpu);
         }

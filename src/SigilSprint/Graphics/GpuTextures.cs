@@ -12,14 +12,26 @@ namespace SigilSprint.Graphics;
 internal sealed class GpuTextures : IDisposable
 {
     private readonly List<GpuTexture> live = new();
+    private readonly RenderPasses? counts;
+
+    public GpuTextures(RenderPasses? counts = null) => this.counts = counts;
 
     public int Count => live.Count;
 
     public Texture2D Get(ImageData image)
     {
+        if (image.BackendData is GpuTexture gpu && gpu.Version == image.Version) return gpu.Texture;
+        long before = RenderPasses.BytesNow();
+        var texture = Load(image);
+        counts?.SetAside(RenderPasses.Uploads, before);
+        return texture;
+    }
+
+    private Texture2D Load(ImageData image)
+    {
         if (image.BackendData is GpuTexture gpu)
         {
-            if (gpu.Version != image.Version) Refresh(gpu, image);
+            Refresh(gpu, image);
             return gpu.Texture;
         }
         gpu = Upload(image);

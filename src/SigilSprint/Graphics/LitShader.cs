@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SigilSprint.Engine.Rendering;
 using EngineMaterial = SigilSprint.Engine.Rendering.Material;
-using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace SigilSprint.Graphics;
 
@@ -72,7 +72,13 @@ internal sealed class LitShader : IDisposable
     private readonly int emissive;
     private readonly int unlit;
 
+    /// <summary>Uniforms sent so far (each a native call and a driver state change).</summary>
+    public long Sends { get; private set; }
+
     private bool cameraFog;
+    private Matrix4x4 view;
+    private Matrix4x4 projection;
+    private Raylib_cs.Color? sentTint;
     private float sentFog = -1f;
     private float sentUnlit = -1f;
     private Vector3 sentEmissive = new(-1f);
@@ -89,14 +95,9 @@ internal sealed class LitShader : IDisposable
         fogAmount = Raylib.GetShaderLocation(shader, "fogAmount");
         emissive = Raylib.GetShaderLocation(shader, "emissive");
         unlit = Raylib.GetShaderLocation(shader, "unlit");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = shader;
     }
 
     public Shader Shader { get; }
-
-    /// <summary>The material every mesh draws with; its diffuse colour is the per-object tint.</summary>
-    public RlMaterial Material;
 
     /// <summary>Compiles the shader; null (and the reason logged by raylib) when the driver refuses it.</summary>
     public static LitShader? Load()
@@ -119,42 +120,84 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         cameraFog = useFog && settings.FogEnabled;
         sentFog = -1f;
+        Sends += 6;
     }
 
-    /// <summary>Per-object values; the tint goes through <see cref="Material"/>.</summary>
-    public void SetObject(EngineMaterial material)
+    /// <summary>
+    /// Binds the shader for a run of <see cref="DrawMesh"/> calls. PERF: raylib's DrawMesh binds
+    /// and unbinds the program, the white texture and the buffers around every mesh, and each
+    /// program switch makes Mesa's software driver validate its whole state again; a run binds
+    /// the program once and sends only what changes from one mesh to the next.
+    /// </summary>
+    public void BeginMeshes()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        view = Rlgl.GetMatrixModelview();
+        projection = Rlgl.GetMatrixProjection();
+        sentTint = null;
+    }
+
+    /// <summary>Ends a run begun with <see cref="BeginMeshes"/>, leaving the state as raylib's DrawMesh leaves it.</summary>
+    public void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Per-object values, sent while the shader is bound (between BeginMeshes and EndMeshes).</summary>
+    public unsafe void SetObject(EngineMaterial material)
     {
         float fog = cameraFog && !material.IgnoreFog ? 1f : 0f;
         if (fog != sentFog)
         {
-            Raylib.SetShaderValue(Shader, fogAmount, fog, ShaderUniformDataType.Float);
+            Sends++;
+            Rlgl.SetUniform(fogAmount, &fog, (int)ShaderUniformDataType.Float, 1);
             sentFog = fog;
         }
         float u = material.Unlit ? 1f : 0f;
         if (u != sentUnlit)
         {
-            Raylib.SetShaderValue(Shader, unlit, u, ShaderUniformDataType.Float);
+            Sends++;
+            Rlgl.SetUniform(unlit, &u, (int)ShaderUniformDataType.Float, 1);
             sentUnlit = u;
         }
         var e = RlConvert.Rgb(material.EmissiveColor);
         if (e != sentEmissive)
         {
-            Raylib.SetShaderValue(Shader, emissive, e, ShaderUniformDataType.Vec3);
+            Sends++;
+            Rlgl.SetUniform(emissive, &e, (int)ShaderUniformDataType.Vec3, 1);
             sentEmissive = e;
         }
-        unsafe
+        var tint = RlConvert.ToRl(material.Color);
+        if (sentTint is not { } last || last.R != tint.R || last.G != tint.G || last.B != tint.B || last.A != tint.A)
         {
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRl(material.Color);
+            Sends++;
+            // As DrawMesh sends the material's diffuse colour.
+            var values = new Vector4(tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f);
+            Rlgl.SetUniform(Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &values, (int)ShaderUniformDataType.Vec4, 1);
+            sentTint = tint;
         }
+    }
+
+    /// <summary>
+    /// One uploaded mesh with the model matrix raylib takes (see <see cref="RlConvert.ModelMatrix"/>),
+    /// its matrices made as DrawMesh makes them.
+    /// </summary>
+    public unsafe void DrawMesh(in RlMesh mesh, in Matrix4x4 model)
+    {
+        var locs = Shader.Locs;
+        int modelLoc = locs[(int)ShaderLocationIndex.MatrixModel];
+        if (modelLoc != -1) Rlgl.SetUniformMatrix(modelLoc, model);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
     public void Dispose()
     {
-        // UnloadMaterial would also unload the shader and the default texture it shares; free only what is ours.
-        unsafe
-        {
-            Raylib.MemFree(Material.Maps);
-        }
         Raylib.UnloadShader(Shader);
     }
 }

@@ -31,15 +31,18 @@ internal sealed class UiPass
     private readonly ImageData panel;
     private readonly Vector2[] fanPoints = new Vector2[RadialFan.MaxPoints];
 
-    public UiPass(GpuTextures textures, GpuRenderTargets targets, GameFont font)
+    private readonly RenderPasses counts;
+
+    public UiPass(GpuTextures textures, GpuRenderTargets targets, GameFont font, RenderPasses counts)
     {
+        this.counts = counts;
         this.textures = textures;
         this.targets = targets;
         this.font = font;
         panel = Icons.RoundedPanel(PanelRadius * 2 + 2, PanelRadius * 2 + 2, PanelRadius);
     }
 
-    private readonly List<StrokeLine> strokeLines = new();
+    private readonly List<StrokeLine> strokeLines = new(16);
 
     /// <summary>The drawn strokes met in the last pass, in draw order; the renderer draws them over the UI.</summary>
     public List<StrokeLine> StrokeLines => strokeLines;
@@ -47,7 +50,9 @@ internal sealed class UiPass
     public void Draw(UISystem ui, in Letterbox letterbox)
     {
         strokeLines.Clear();
+        long before = RenderPasses.BytesNow();
         var list = ui.GetDrawList();
+        counts.SetAside(RenderPasses.Lazy, before);
         if (list.Length == 0) return;
         float zoom = float.NaN;
         bool inMode = false;
@@ -216,7 +221,10 @@ internal sealed class UiPass
 
     private void DrawText(UIText text)
     {
+        // A label whose text changed is laid out again here, on its first draw.
+        long before = RenderPasses.BytesNow();
         var lines = text.GetLines();
+        counts.SetAside(RenderPasses.Lazy, before);
         if (lines.Length == 0) return;
         float size = text.FontSize;
         var outline = text.OutlineColor;

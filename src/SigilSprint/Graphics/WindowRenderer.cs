@@ -28,9 +28,9 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     private const double UploadBudgetSeconds = 0.003;
 
     private readonly LitShader shader;
-    private readonly GpuMeshes meshes = new();
-    private readonly GpuTextures textures = new();
-    private readonly GpuRenderTargets targets = new();
+    private readonly GpuMeshes meshes;
+    private readonly GpuTextures textures;
+    private readonly GpuRenderTargets targets;
     private readonly WorldPass worldPass;
     private readonly UiPass uiPass;
     private readonly StrokePass strokePass = new();
@@ -42,8 +42,16 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
     public WindowRenderer(LitShader shader, GameFont font)
     {
         this.shader = shader;
-        worldPass = new WorldPass(shader, meshes, textures, Icons.SoftDot());
-        uiPass = new UiPass(textures, targets, font);
+        meshes = new GpuMeshes(Passes);
+        textures = new GpuTextures(Passes);
+        targets = new GpuRenderTargets(Passes);
+        worldPass = new WorldPass(shader, meshes, textures, Icons.SoftDot(), Passes);
+        uiPass = new UiPass(textures, targets, font, Passes);
+        // The first call into a native function allocates its stub. The depth-only clear of a
+        // preview camera first runs when a win screen opens, so its calls are made once here,
+        // where they change nothing, and no frame of play allocates for them.
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>Where the frames' drawing time goes, pass by pass.</summary>
@@ -147,6 +155,7 @@ internal sealed class WindowRenderer : IFrameSystem, IDisposable
         {
             Raylib.EndDrawing();
             Passes.End(RenderPasses.Present);
+            Passes.UniformSends = shader.Sends;
         }
         if (haveCapture) WriteCapture(engine, captured);
 

@@ -42,7 +42,9 @@ internal sealed class WorldPass
     private readonly GpuMeshes meshes;
     private readonly GpuTextures textures;
     private readonly ImageData particleImage;
-    private BlendItem[] blend = new BlendItem[64];
+    private readonly RenderPasses counts;
+    // Room for a busy fever scene from the start, so the array does not grow in play.
+    private BlendItem[] blend = new BlendItem[256];
     private int blendCount;
 
     // Per camera, for the blended pass.
@@ -53,9 +55,10 @@ internal sealed class WorldPass
     private bool fogOn;
     private RenderSettings settings = null!;
 
-    public WorldPass(LitShader shader, GpuMeshes meshes, GpuTextures textures, ImageData particleImage)
+    public WorldPass(LitShader shader, GpuMeshes meshes, GpuTextures textures, ImageData particleImage, RenderPasses counts)
     {
         this.shader = shader;
+        this.counts = counts;
         this.meshes = meshes;
         this.textures = textures;
         this.particleImage = particleImage;
@@ -90,7 +93,10 @@ internal sealed class WorldPass
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
 
+        // A scene's settings are made on first use.
+        long before = RenderPasses.BytesNow();
         settings = world.Settings;
+        counts.SetAside(RenderPasses.Lazy, before);
         eye = RlConvert.Mirror(t.Position);
         cameraRight = t.Right;
         cameraUp = t.Up;
@@ -132,11 +138,23 @@ internal sealed class WorldPass
     private void DrawOpaque(RenderWorld world, Camera camera)
     {
         blendCount = 0;
+        shader.BeginMeshes();
+        DrawOpaqueMeshes(world, camera);
+        shader.EndMeshes();
+    }
+
+    private void DrawOpaqueMeshes(RenderWorld world, Camera camera)
+    {
         var list = world.MeshRenderers;
         for (int i = 0; i < list.Length; i++)
         {
             var r = list[i];
-            if (r.Mesh == null || !camera.Sees(r)) continue;
+            if (r.Mesh == null) continue;
+            if (!camera.Sees(r))
+            {
+                counts.MeshesCulled++;
+                continue;
+            }
             var material = r.DrawMaterial;
             if (material.Transparent)
             {
@@ -156,8 +174,10 @@ internal sealed class WorldPass
         var parts = gpu.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMesh(parts[p], shader.Material, model);
+            shader.DrawMesh(parts[p], model);
+            counts.MeshTriangles += parts[p].TriangleCount;
         }
+        counts.MeshDraws += parts.Length;
     }
 
     private void CollectSprites(RenderWorld world, Camera camera)
@@ -206,7 +226,9 @@ internal sealed class WorldPass
                     // Meshes draw at once while quads wait in the batch: flush so the order holds.
                     Rlgl.DrawRenderBatchActive();
                     var r = world.MeshRenderers[item.Index];
+                    shader.BeginMeshes();
                     DrawMesh(r, r.DrawMaterial);
+                    shader.EndMeshes();
                     break;
                 case BlendKind.Sprite:
                     DrawSprite(world.SpriteRenderers[item.Index], item.Distance);

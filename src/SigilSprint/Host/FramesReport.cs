@@ -10,7 +10,7 @@ namespace SigilSprint.Host;
 /// <summary>
 /// With --frames-report: where each frame's time and bytes go, by phase of the engine's frame and,
 /// in the window, by pass of the renderer (world, UI, stroke, present), printed at the end of the
-/// run as averages per frame. Added after every other system, so each phase ends where it is
+/// run as averages per frame, with the renderer's mesh draws per frame. Added after every other system, so each phase ends where it is
 /// called; counting is into fixed arrays and allocates nothing.
 /// </summary>
 internal sealed class FramesReport : IFrameSystem
@@ -37,6 +37,18 @@ internal sealed class FramesReport : IFrameSystem
     private long steadyFrames;
     private readonly long[] renderAllocFrame = new long[AllocationEvents];
     private readonly long[] renderAllocBytes = new long[AllocationEvents];
+    // Which passes allocated in each of those frames, one bit per pass.
+    private readonly int[] renderAllocPasses = new int[AllocationEvents];
+    private readonly long[] renderBytesByPass = new long[RenderPasses.Names.Length];
+    private long drawsMark;
+    private long trianglesMark;
+    private long steadyTriangles;
+    private long culledMark;
+    private long sendsMark;
+    private long steadyDraws;
+    private long steadyCulled;
+    private long steadySends;
+    private long mostDraws;
     private int renderAllocCount;
     private long renderAllocTotal;
     private long lastRenderAllocFrame;
@@ -74,8 +86,14 @@ internal sealed class FramesReport : IFrameSystem
         Array.Clear(frameTicks);
         if (renderer != null)
         {
-            Array.Copy(renderer.Passes.Ticks, renderMark, renderMark.Length);
-            renderBytesMark = renderer.Passes.TotalBytes;
+            var p = renderer.Passes;
+            Array.Copy(p.Ticks, renderMark, renderMark.Length);
+            Array.Copy(p.Bytes, renderBytesByPass, renderBytesByPass.Length);
+            renderBytesMark = p.TotalBytes;
+            drawsMark = p.MeshDraws;
+            trianglesMark = p.MeshTriangles;
+            culledMark = p.MeshesCulled;
+            sendsMark = p.UniformSends;
         }
     }
 
@@ -100,9 +118,16 @@ internal sealed class FramesReport : IFrameSystem
             for (int i = 0; i < passes.Length; i++) frameTicks[PhaseNames.Length + i] = passes[i] - renderMark[i];
             if (framesSinceLoad > 60)
             {
-                long drawn = renderer.Passes.TotalBytes - renderBytesMark;
+                var p = renderer.Passes;
+                long drawn = p.TotalBytes - renderBytesMark;
                 steadyRenderBytes += drawn;
                 steadyFrames++;
+                long draws = p.MeshDraws - drawsMark;
+                steadyDraws += draws;
+                steadyTriangles += p.MeshTriangles - trianglesMark;
+                steadyCulled += p.MeshesCulled - culledMark;
+                steadySends += p.UniformSends - sendsMark;
+                mostDraws = Math.Max(mostDraws, draws);
                 if (drawn != 0)
                 {
                     renderAllocTotal++;
@@ -112,6 +137,12 @@ internal sealed class FramesReport : IFrameSystem
                 {
                     renderAllocFrame[renderAllocCount] = frames;
                     renderAllocBytes[renderAllocCount] = drawn;
+                    int mask = 0;
+                    for (int i = 0; i < renderBytesByPass.Length; i++)
+                    {
+                        if (p.Bytes[i] != renderBytesByPass[i]) mask |= 1 << i;
+                    }
+                    renderAllocPasses[renderAllocCount] = mask;
                     renderAllocCount++;
                 }
             }
@@ -165,8 +196,19 @@ internal sealed class FramesReport : IFrameSystem
         {
             var passes = renderer.Passes;
             for (int i = 0; i < RenderPasses.Names.Length; i++) Row(text, "  renderer: " + RenderPasses.Names[i], passes.Ticks[i], passes.Bytes[i], n);
-            text.Append(CultureInfo.InvariantCulture, $"renderer after the first second of a scene: {steadyRenderBytes} B in {steadyFrames} frames, {renderAllocTotal} frames allocating, the last {lastRenderAllocFrame}:");
-            for (int k = 0; k < renderAllocCount; k++) text.Append(CultureInfo.InvariantCulture, $" {renderAllocFrame[k]}={renderAllocBytes[k]}");
+            // Counted within the passes' time but apart from their bytes.
+            for (int i = 0; i < RenderPasses.AsideNames.Length; i++) Row(text, "  renderer, apart from the passes' bytes: " + RenderPasses.AsideNames[i], 0, passes.AsideBytes[i], n);
+            double steady = Math.Max(1, steadyFrames);
+            text.Append(CultureInfo.InvariantCulture, $"renderer after the first second of a scene, per frame: {steadyDraws / steady:0.0} mesh draws (most {mostDraws}) of {steadyTriangles / steady:0} triangles, {steadyCulled / steady:0.0} meshes outside the view, {steadySends / steady:0.0} shader values sent").AppendLine();
+            text.Append(CultureInfo.InvariantCulture, $"renderer after the first second of a scene: {steadyRenderBytes} B in {steadyFrames} frames, {renderAllocTotal} frames allocating, the last {lastRenderAllocFrame} (frame=bytes in w(orld) u(i) s(troke) p(resent)):");
+            for (int k = 0; k < renderAllocCount; k++)
+            {
+                text.Append(CultureInfo.InvariantCulture, $" {renderAllocFrame[k]}={renderAllocBytes[k]}");
+                for (int i = 0; i < RenderPasses.Names.Length; i++)
+                {
+                    if ((renderAllocPasses[k] & (1 << i)) != 0) text.Append("wusp"[i]);
+                }
+            }
             text.AppendLine();
         }
         text.Append("slowest frames (frame: ms in each phase, then each renderer pass):").AppendLine();
