@@ -14,7 +14,25 @@ public sealed class CameraShakeControl : Behaviour
 {
     public const Key ShakeKey = Key.Q;
 
-    public static CameraShakeControl? Instance { get; private set; }
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public CameraShakeControl? instance;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static CameraShakeControl? instance
+    {
+        get => KeptHere.instance;
+        set => KeptHere.instance = value;
+    }
+
+    public static CameraShakeControl? Instance
+    {
+        get => instance;
+        private set => instance = value;
+    }
 
     public float timeShake = 0.5f;
     public float forceUnit = 0.05f;

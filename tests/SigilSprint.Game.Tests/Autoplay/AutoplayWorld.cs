@@ -28,7 +28,6 @@ internal sealed partial class AutoplayWorld : IDisposable
 
     public AutoplayWorld(AutoPlayOptions options, IStoredSettings? settings = null, UserData? stored = null, int engineSeed = 1)
     {
-        GameStatics.ResetForNewRun();
         Settings = settings ?? new MemorySettingsStore();
         if (stored != null) Settings.SetString(RecordKey, stored.ToJSonString());
         var logger = new Logger();
@@ -100,6 +99,5 @@ internal sealed partial class AutoplayWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GameStatics.ResetForNewRun();
     }
 }
