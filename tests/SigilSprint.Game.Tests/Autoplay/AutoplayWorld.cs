@@ -38,6 +38,9 @@ internal sealed partial class AutoplayWorld : IDisposable
         AudioSystem.Of(Engine);
         RenderWorld.Of(Engine);
         GameServices.UseDesktop(new ServiceOptions { AdPresenter = new HeadlessAdPresenter() });
+        // As in the headless executable: the service workers' results land on the same frame
+        // however busy the machine is, so a seed plays the same run every time.
+        GameServices.WaitForWorkers = true;
         GameScenes.Boot(Engine);
         Player = AutoPlayer.Attach(Engine, options);
         Player.AttemptFinished += Attempts.Add;
