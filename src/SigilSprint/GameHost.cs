@@ -3,7 +3,6 @@ using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
 using SigilSprint.Engine.Timing;
 using SigilSprint.Engine;
-using SigilSprint.Game.App;
 using SigilSprint.Game.Services;
 using SigilSprint.Host;
 
