@@ -22,16 +22,10 @@ public sealed class CameraShakeControl : Behaviour
 
     private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
 
-    private static CameraShakeControl? instance
-    {
-        get => KeptHere.instance;
-        set => KeptHere.instance = value;
-    }
-
     public static CameraShakeControl? Instance
     {
-        get => instance;
-        private set => instance = value;
+        get => KeptHere.instance;
+        private set => KeptHere.instance = value;
     }
 
     public float timeShake = 0.5f;

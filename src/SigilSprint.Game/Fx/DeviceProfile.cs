@@ -19,16 +19,11 @@ public static class DeviceProfile
     private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
 
     /// <summary>The hardware score of an Android device; none on other platforms.</summary>
-    private static Func<float>? hardwareScorer
-    {
-        get => KeptHere.hardwareScorer;
-        set => KeptHere.hardwareScorer = value;
-    }
 
     public static Func<float>? HardwareScorer
     {
-        get => hardwareScorer;
-        set => hardwareScorer = value;
+        get => KeptHere.hardwareScorer;
+        set => KeptHere.hardwareScorer = value;
     }
 
     public static ProfileRange GetDeviceProfile() =>

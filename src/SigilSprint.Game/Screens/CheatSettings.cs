@@ -16,15 +16,9 @@ public static class CheatSettings
 
     private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
 
-    private static bool enabled
+    public static bool Enabled
     {
         get => KeptHere.enabled;
         set => KeptHere.enabled = value;
-    }
-
-    public static bool Enabled
-    {
-        get => enabled;
-        set => enabled = value;
     }
 }
