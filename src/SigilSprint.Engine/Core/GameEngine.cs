@@ -61,8 +61,6 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Single instances, services, caches and kept values of the code running on this engine.</summary>
     public EngineRegistry Registry { get; }
 
-    public bool IsDisposed => disposed;
-
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
     public T? GetSystem<T>() where T : class
