@@ -33,12 +33,6 @@ public sealed class BootedGame : IDisposable
 
     public BootedGame(int level, int seed = 1)
     {
-        GameConstants.isStartFromMainMenu = false;
-        GameConstants.isLoadingFinish = false;
-        GSystemBase.userData = null;
-        Gameplay.isShowTutorialThisSession = true;
-        Gameplay.slowMotionFactor = 0.05f;
-
         var logger = new Logger();
         logger.AddSink(Log);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Settings = Settings, Logger = logger });
@@ -185,8 +179,5 @@ public sealed class BootedGame : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GameConstants.isStartFromMainMenu = false;
-        GameConstants.isLoadingFinish = false;
-        GSystemBase.userData = null;
     }
 }

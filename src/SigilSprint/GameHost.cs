@@ -3,7 +3,6 @@ using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
 using SigilSprint.Engine.Timing;
 using SigilSprint.Engine;
-using SigilSprint.Game.App;
 using SigilSprint.Game.Services;
 using SigilSprint.Host;
 
@@ -42,8 +41,6 @@ public static class GameHost
             Console.Error.WriteLine(replayError);
             return ExitBadArguments;
         }
-        // A second run in one process (tests of the host) starts where a new process would.
-        GameStatics.ResetForNewRun();
         string dataDir = replay?.TempFolder ?? options.ResolveDataDir();
         var logger = new Logger();
         logger.AddSink(new StandardErrorSink());
@@ -75,6 +72,8 @@ public static class GameHost
             logger.Info($"SigilSprint starting; data folder {store.Folder}{(options.Headless ? ", headless" : "")}.");
 
             int code;
+            // The game's clients live on the engine; they are flushed once it is gone.
+            EngineRegistry registry;
             using (var engine = new GameEngine(new EngineOptions
             {
                 Seed = replay?.Seed ?? options.Seed,
@@ -84,12 +83,13 @@ public static class GameHost
             }))
             using (StopSignals.Register(engine))
             {
+                registry = engine.Registry;
                 var run = new HostRun(store, replay, beforeFirstFrame);
                 code = options.Headless ? HeadlessRunner.Run(engine, options, store.Folder, run) : WindowRunner.Run(engine, options, store.Folder, run);
                 if (replay != null) code = replay.Finish(engine, code);
             }
             // Events of the last moments reach the disk before the process ends.
-            if (!GameServices.Flush(AnalyticsFlushTimeout)) logger.Error($"Analytics events could not all be written to {store.Folder}: the disk refused them or took longer than {AnalyticsFlushTimeout.TotalSeconds:0} s.");
+            if (!GameServices.Flush(registry, AnalyticsFlushTimeout)) logger.Error($"Analytics events could not all be written to {store.Folder}: the disk refused them or took longer than {AnalyticsFlushTimeout.TotalSeconds:0} s.");
             if (code == ExitOk && logger.ErrorCount > 0) code = ExitErrorsLogged;
             logger.Info($"SigilSprint stopped with exit code {code} ({logger.ErrorCount} errors, {logger.WarningCount} warnings).");
             return code;

@@ -1,3 +1,3 @@
-// One engine runs at a time (GameEngine.Current) and the game's single instances are static,
-// so tests in this assembly run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's engine is current only in that test's flow and holds its own state, so test classes
+// run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

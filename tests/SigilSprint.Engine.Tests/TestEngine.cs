@@ -3,27 +3,6 @@ using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.Tests;
 
-/// <summary>Makes a headless engine whose log goes to memory only.</summary>
-internal static class TestEngine
-{
-    public const float Frame = 1f / 60f;
-
-    public static GameEngine Create(out MemorySink log)
-    {
-        var logger = new Logger();
-        log = new MemorySink();
-        logger.AddSink(log);
-        return new GameEngine(new EngineOptions { Seed = 1, Logger = logger });
-    }
-
-    public static GameEngine Create() => Create(out _);
-
-    public static void StepFrames(this GameEngine engine, int frames, float frameSeconds = Frame)
-    {
-        for (int i = 0; i < frames; i++) engine.Step(frameSeconds);
-    }
-}
-
 /// <summary>
 /// A shared, ordered record of what happened in a test: hooks of <see cref="Recorder"/>s as
 /// "name:hook", lines written by the test, and (with <see cref="Phases"/>) the engine's frame

@@ -9,19 +9,43 @@ namespace SigilSprint.Game.App;
 
 /// <summary>
 /// The boot object's base: holds the player's progress record and the services-ready flag for
-/// the whole process, and loads and saves the record.
+/// the running engine, and loads and saves the record.
 /// </summary>
-public class GSystemBase : SingletonMonoPersistent<GSystemBase>
+public class GSystemBase : SingletonMono<GSystemBase>
 {
+    protected override bool KeepAcrossLoads => true;
+
     private const string UserDataKey = "UserData_[KOVTAL]";
 
-    /// <summary>The live progress record; null only until the boot object has been created.</summary>
-    public static UserData? userData;
+    // Held by the running engine: a second engine in the process has a record of its own.
+    private sealed class Kept
+    {
+        public UserData? userData;
+        public string userDataKey = UserDataKey;
+        public bool isInitGameService;
+    }
 
-    public static string _userDataKey = UserDataKey;
+    private static Kept State => EngineRegistry.Current.Get<Kept>();
+
+    /// <summary>The live progress record; null only until the boot object has been created.</summary>
+    public static UserData? userData
+    {
+        get => State.userData;
+        set => State.userData = value;
+    }
+
+    public static string _userDataKey
+    {
+        get => State.userDataKey;
+        set => State.userDataKey = value;
+    }
 
     /// <summary>Set once when the services report ready; never cleared.</summary>
-    public static bool isInitGameService;
+    public static bool isInitGameService
+    {
+        get => State.isInitGameService;
+        set => State.isInitGameService = value;
+    }
 
     /// <summary>Loads the stored record, or makes a new one, unless a record is held already. Does not save.</summary>
     public static void LoadUserData()
@@ -65,13 +89,5 @@ public class GSystemBase : SingletonMonoPersistent<GSystemBase>
     {
         var services = GameInitialManager.Instance;
         return services != null && services.isInitialService && services.isInitial;
-    }
-
-    /// <summary>Back to the state of a fresh process.</summary>
-    internal static void ResetForTests()
-    {
-        userData = null;
-        _userDataKey = UserDataKey;
-        isInitGameService = false;
     }
 }

@@ -9,7 +9,13 @@ namespace SigilSprint.Game.App;
 /// </summary>
 public sealed class GlobalData : Behaviour
 {
-    public static readonly Dictionary<string, SceneObject> cache = new();
+    private sealed class Kept
+    {
+        public readonly Dictionary<string, SceneObject> cache = new();
+    }
+
+    /// <summary>The kept object of each name, on the running engine.</summary>
+    public static Dictionary<string, SceneObject> cache => EngineRegistry.Current.Get<Kept>().cache;
 
     protected override void OnCreated()
     {

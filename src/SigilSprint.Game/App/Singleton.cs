@@ -1,9 +1,9 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Game.App;
 
-/// <summary>A plain single object made with its parameterless constructor on first access.</summary>
+/// <summary>A plain single object made with its parameterless constructor on first access; one per engine.</summary>
 public abstract class Singleton<T> where T : class, new()
 {
-    private static T? _instance;
-
-    public static T Instance => _instance ??= new T();
+    public static T Instance => EngineRegistry.Current.Get<T>();
 }

@@ -4,19 +4,32 @@ using SigilSprint.Engine;
 namespace SigilSprint.Game.App;
 
 /// <summary>
-/// A scene-bound single instance reached through <see cref="Instance"/>. A second copy destroys
-/// its whole scene object when created; a destroyed instance counts as none and is replaced by the
-/// next copy (a reloaded scene brings its own).
+/// A single instance reached through <see cref="Instance"/>, held by the running engine. A second
+/// copy destroys its whole scene object when created; a destroyed instance counts as none and is
+/// replaced by the next copy (a reloaded scene brings its own). With <see cref="KeepAcrossLoads"/>
+/// the instance survives scene loads, and the copy a reloaded scene brings is the one that goes.
 /// </summary>
 public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 {
-    private static T? instance;
+    private sealed class Held
+    {
+        public T? Instance;
+    }
+
+    private static Held Slot => EngineRegistry.Current.Get<Held>();
 
     public static T? Instance
     {
-        get => instance.IsAlive() ? instance : null;
-        private set => instance = value;
+        get
+        {
+            var held = Slot.Instance;
+            return held.IsAlive() ? held : null;
+        }
+        private set => Slot.Instance = value;
     }
+
+    /// <summary>True for a holder whose instance survives scene loads.</summary>
+    protected virtual bool KeepAcrossLoads => false;
 
     /// <summary>True when this component is the registered instance.</summary>
     protected bool IsInstance => ReferenceEquals(Instance, this);
@@ -33,5 +46,6 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
             return;
         }
         Instance = (T)this;
+        if (KeepAcrossLoads) SceneObject.KeepAcrossSceneLoads();
     }
 }

@@ -3,25 +3,32 @@ using SigilSprint.Engine;
 
 namespace SigilSprint.Game.App;
 
-/// <summary>A scene-bound single instance that is looked up, or created, on first access.</summary>
+/// <summary>A scene-bound single instance that is looked up, or created, on first access; held by the running engine.</summary>
 public abstract class SingletonMonoAutoCreate<T> : Behaviour where T : SingletonMonoAutoCreate<T>, new()
 {
-    private static T? _instance;
+    private sealed class Held
+    {
+        public T? Instance;
+    }
+
+    private static Held Slot => EngineRegistry.Current.Get<Held>();
 
     public static T Instance
     {
         get
         {
-            if (!_instance.IsAlive()) _instance = SingletonLookup.FindOrCreate<T>();
-            return _instance;
+            var held = Slot;
+            if (!held.Instance.IsAlive()) held.Instance = SingletonLookup.FindOrCreate<T>();
+            return held.Instance;
         }
     }
 
     // Only the held copy: a stray copy going away must not make the next access look up again.
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        var held = Slot;
+        if (ReferenceEquals(held.Instance, this)) held.Instance = null;
     }
 
-    protected override void OnApplicationQuit() => _instance = null;
+    protected override void OnApplicationQuit() => Slot.Instance = null;
 }

@@ -4,29 +4,36 @@ using SigilSprint.Engine;
 namespace SigilSprint.Game.App;
 
 /// <summary>
-/// A single instance that is looked up or created on first access and then survives scene loads.
-/// A copy created while an instance is held destroys its own object.
+/// A single instance that is looked up or created on first access and then survives scene loads;
+/// held by the running engine. A copy created while an instance is held destroys its own object.
 /// </summary>
 public abstract class SingletonPersistentAutoCreate<T> : Behaviour where T : SingletonPersistentAutoCreate<T>, new()
 {
-    private static T? _instance;
+    private sealed class Held
+    {
+        public T? Instance;
+    }
+
+    private static Held Slot => EngineRegistry.Current.Get<Held>();
 
     public static T Instance
     {
         get
         {
-            if (!_instance.IsAlive())
+            var held = Slot;
+            if (!held.Instance.IsAlive())
             {
-                _instance = SingletonLookup.FindOrCreate<T>();
-                _instance.SceneObject.KeepAcrossSceneLoads();
+                held.Instance = SingletonLookup.FindOrCreate<T>();
+                held.Instance.SceneObject.KeepAcrossSceneLoads();
             }
-            return _instance;
+            return held.Instance;
         }
     }
 
     protected override void OnCreated()
     {
-        if (!_instance.IsAlive() || ReferenceEquals(_instance, this)) return;
+        var held = Slot.Instance;
+        if (!held.IsAlive() || ReferenceEquals(held, this)) return;
         // Disabled, the doomed copy does not start before its object goes at the end of the frame.
         Enabled = false;
         SceneObject.Destroy();
@@ -34,8 +41,9 @@ public abstract class SingletonPersistentAutoCreate<T> : Behaviour where T : Sin
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        var held = Slot;
+        if (ReferenceEquals(held.Instance, this)) held.Instance = null;
     }
 
-    protected override void OnApplicationQuit() => _instance = null;
+    protected override void OnApplicationQuit() => Slot.Instance = null;
 }

@@ -22,8 +22,20 @@ internal static class RecordJson
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepDataFieldsOnly } },
     };
 
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Func<DateTime> utcNow = static () => DateTime.UtcNow;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>Wall clock for the names of kept-aside values; tests pin it.</summary>
-    internal static Func<DateTime> utcNow = static () => DateTime.UtcNow;
+    internal static Func<DateTime> utcNow
+    {
+        get => KeptHere.utcNow;
+        set => KeptHere.utcNow = value;
+    }
 
     private static void KeepDataFieldsOnly(JsonTypeInfo info)
     {

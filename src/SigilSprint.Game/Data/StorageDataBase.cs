@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Game.Data;
 
 /// <summary>
@@ -6,7 +8,19 @@ namespace SigilSprint.Game.Data;
 /// </summary>
 public abstract class StorageDataBase
 {
-    public static string saveName = "StorageData";
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public string saveName = "StorageData";
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    public static string saveName
+    {
+        get => KeptHere.saveName;
+        set => KeptHere.saveName = value;
+    }
 
     public string ToJSonString() => RecordJson.Write(this);
 

@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Game.Data;
 
 /// <summary>
@@ -6,8 +8,20 @@ namespace SigilSprint.Game.Data;
 /// </summary>
 public abstract class UserDataBase
 {
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public string saveName = "StorageData";
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>Key of the overloads without one. The game always passes its own key.</summary>
-    public static string saveName = "StorageData";
+    public static string saveName
+    {
+        get => KeptHere.saveName;
+        set => KeptHere.saveName = value;
+    }
 
     /// <summary>One compact JSON object: the public data fields, in declaration order.</summary>
     public string ToJSonString() => RecordJson.Write(this);

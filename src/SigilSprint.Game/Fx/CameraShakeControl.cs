@@ -14,7 +14,19 @@ public sealed class CameraShakeControl : Behaviour
 {
     public const Key ShakeKey = Key.Q;
 
-    public static CameraShakeControl? Instance { get; private set; }
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public CameraShakeControl? instance;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    public static CameraShakeControl? Instance
+    {
+        get => KeptHere.instance;
+        private set => KeptHere.instance = value;
+    }
 
     public float timeShake = 0.5f;
     public float forceUnit = 0.05f;

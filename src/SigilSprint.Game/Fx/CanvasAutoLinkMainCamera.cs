@@ -10,7 +10,19 @@ public sealed class CanvasAutoLinkMainCamera : Behaviour
 {
     public Canvas? canvas;
 
-    public static Camera? mainCamera;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Camera? mainCamera;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    public static Camera? mainCamera
+    {
+        get => KeptHere.mainCamera;
+        set => KeptHere.mainCamera = value;
+    }
 
     protected override void OnStarted()
     {

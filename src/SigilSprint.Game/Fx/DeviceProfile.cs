@@ -10,8 +10,21 @@ namespace SigilSprint.Game.Fx;
 /// </summary>
 public static class DeviceProfile
 {
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Func<float>? hardwareScorer;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>The hardware score of an Android device; none on other platforms.</summary>
-    public static Func<float>? HardwareScorer { get; set; }
+
+    public static Func<float>? HardwareScorer
+    {
+        get => KeptHere.hardwareScorer;
+        set => KeptHere.hardwareScorer = value;
+    }
 
     public static ProfileRange GetDeviceProfile() =>
         (GameEngine.CurrentOrNull is { } engine ? RenderWorld.Of(engine).Quality.Platform : DevicePlatform.Desktop) switch

@@ -12,8 +12,10 @@ namespace SigilSprint.Game.Fx;
 /// Copies are made when the manager starts (and one more whenever a pool runs dry); after that
 /// nothing is created or destroyed, and the expiry test looks at one copy per frame.
 /// </summary>
-public class EffectManagerBase : SingletonMonoPersistent<EffectManagerBase>
+public class EffectManagerBase : SingletonMono<EffectManagerBase>
 {
+    protected override bool KeepAcrossLoads => true;
+
     /// <summary>Effects further than this from the reference point are not worth showing.</summary>
     public const float ShowDistance = 40f;
 

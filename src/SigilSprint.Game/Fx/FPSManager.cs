@@ -3,6 +3,7 @@ using SigilSprint.Engine.Routines;
 using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.App;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Fx;
 
@@ -17,8 +18,25 @@ public sealed class FPSManager : SingletonMono<FPSManager>
     /// <summary>The dpi a phone's factor is measured against.</summary>
     public const float ReferenceDpi = 300f;
 
-    public static int graphicLevel = 2;
-    public static bool isAutoDownGradeGraphicSetting;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public int graphicLevel = 2;
+        public bool isAutoDownGradeGraphicSetting;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    public static int graphicLevel
+    {
+        get => KeptHere.graphicLevel;
+        set => KeptHere.graphicLevel = value;
+    }
+    public static bool isAutoDownGradeGraphicSetting
+    {
+        get => KeptHere.isAutoDownGradeGraphicSetting;
+        set => KeptHere.isAutoDownGradeGraphicSetting = value;
+    }
 
     private QualitySettings Quality => RenderWorld.Of(Engine).Quality;
 

@@ -12,7 +12,19 @@ public sealed class MonsterProgressBar : Behaviour
     public const float TweenSeconds = 0.5f;
     public const float Floor = 0.001f;
 
-    private static MonsterProgressBar? instance;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public MonsterProgressBar? instance;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static MonsterProgressBar? instance
+    {
+        get => KeptHere.instance;
+        set => KeptHere.instance = value;
+    }
 
     public static MonsterProgressBar? Instance => instance.IsAlive() ? instance : null;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Fx;
 
@@ -17,14 +18,36 @@ public sealed partial class MyUtils : SingletonMono<MyUtils>
 
     public const int SECONDS_DAY = 86400;
 
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public bool isDebugBuild;
+        public Vector4 colorDark;
+        public Func<bool> reachability = AlwaysReachable;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>Enables <see cref="debug"/>, <see cref="debugWarning"/> and <see cref="debugError"/> without force.</summary>
-    public static bool isDebugBuild;
+    public static bool isDebugBuild
+    {
+        get => KeptHere.isDebugBuild;
+        set => KeptHere.isDebugBuild = value;
+    }
 
     /// <summary>A spare colour slot (red, green, blue, alpha in 0..1); nothing assigns it.</summary>
-    public static Vector4 colorDark;
+    public static Vector4 colorDark
+    {
+        get => KeptHere.colorDark;
+        set => KeptHere.colorDark = value;
+    }
 
     private static readonly Func<bool> AlwaysReachable = static () => true;
-    private static Func<bool> reachability = AlwaysReachable;
+    private static Func<bool> reachability
+    {
+        get => KeptHere.reachability;
+        set => KeptHere.reachability = value;
+    }
 
     /// <summary>
     /// Tells whether the device can reach the internet by any means (carrier data or local

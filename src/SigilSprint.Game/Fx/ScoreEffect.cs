@@ -17,7 +17,19 @@ public sealed class ScoreEffect : Behaviour
 {
     public const float DriftSeconds = 1f;
 
-    private static ScoreEffect? instance;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public ScoreEffect? instance;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static ScoreEffect? instance
+    {
+        get => KeptHere.instance;
+        set => KeptHere.instance = value;
+    }
 
     public static ScoreEffect? Instance => instance.IsAlive() ? instance : null;
 

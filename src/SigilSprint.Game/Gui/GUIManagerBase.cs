@@ -9,8 +9,10 @@ namespace SigilSprint.Game.Gui;
 /// The screen manager: one handler per screen id, kept across scene loads. Every operation
 /// ignores an id outside the handler list or without a handler.
 /// </summary>
-public class GUIManagerBase : SingletonMonoPersistent<GUIManagerBase>
+public class GUIManagerBase : SingletonMono<GUIManagerBase>
 {
+    protected override bool KeepAcrossLoads => true;
+
     public Camera? guiCamera;
     public object? eventSystem;
     public List<GUIHandlerBase?> listHandler = new();

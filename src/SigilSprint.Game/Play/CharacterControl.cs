@@ -22,7 +22,19 @@ public sealed class CharacterControl : Behaviour
     public Material? mat_normal;
     public Material? mat_gold;
 
-    private static Material? defaultGold;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Material? defaultGold;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Material? defaultGold
+    {
+        get => KeptHere.defaultGold;
+        set => KeptHere.defaultGold = value;
+    }
 
     private Routine? loading;
     private bool gold;

@@ -14,8 +14,10 @@ namespace SigilSprint.Game.Play;
 /// sits far from any level on the layer only this camera draws; the camera draws over the play
 /// camera's picture without clearing it, under the screens.
 /// </summary>
-public sealed class EndCamera : SingletonMonoPersistent<EndCamera>
+public sealed class EndCamera : SingletonMono<EndCamera>
 {
+    protected override bool KeepAcrossLoads => true;
+
     public const string DanceState = "Dance";
 
     /// <summary>Where the stage stands: well away from every street.</summary>

@@ -21,7 +21,19 @@ public static class EnemyModelTemplates
 
     public const float EmoSize = 0.45f;
 
-    private static Sprite? emoSprite;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Sprite? emoSprite;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Sprite? emoSprite
+    {
+        get => KeptHere.emoSprite;
+        set => KeptHere.emoSprite = value;
+    }
 
     public static SceneObject Build(EnemyControl.Type kind)
     {

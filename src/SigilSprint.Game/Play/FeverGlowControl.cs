@@ -17,7 +17,19 @@ public sealed class FeverGlowControl : SingletonMono<FeverGlowControl>
 
     private const int ImageSize = 128;
 
-    private static ImageData? edgeImage;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public ImageData? edgeImage;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static ImageData? edgeImage
+    {
+        get => KeptHere.edgeImage;
+        set => KeptHere.edgeImage = value;
+    }
 
     public SpriteRenderer? spr;
     public Color color = Color.White;

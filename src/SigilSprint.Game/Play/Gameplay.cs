@@ -37,11 +37,28 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
     public const int PlaySceneIndex = 1;
     public const string PlaySceneName = "Scene_Play";
 
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public bool isShowTutorialThisSession = true;
+        public float slowMotionFactor = 0.05f;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>The drawing hint of the first run after start-up is wanted; the first matching gesture clears it.</summary>
-    public static bool isShowTutorialThisSession = true;
+    public static bool isShowTutorialThisSession
+    {
+        get => KeptHere.isShowTutorialThisSession;
+        set => KeptHere.isShowTutorialThisSession = value;
+    }
 
     /// <summary>Time scale while enemies are active once the hint is no longer wanted.</summary>
-    public static float slowMotionFactor = 0.05f;
+    public static float slowMotionFactor
+    {
+        get => KeptHere.slowMotionFactor;
+        set => KeptHere.slowMotionFactor = value;
+    }
 
     public GameplayScore gameplayScore = new();
     public KeyControl? keyControl;

@@ -1,11 +1,20 @@
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Play;
 
 /// <summary>Flat-colour materials of the stand-in models and the generated street, one per name.</summary>
 public static class Materials
 {
-    private static readonly Dictionary<string, Material> cache = new(StringComparer.Ordinal);
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public readonly Dictionary<string, Material> cache = new(StringComparer.Ordinal);
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Dictionary<string, Material> cache => KeptHere.cache;
 
     public static Material Get(string name, Color color)
     {

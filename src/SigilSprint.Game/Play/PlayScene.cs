@@ -36,8 +36,21 @@ public static class PlayScene
 
     public const float CameraFarClip = 250f;
 
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Action<Gameplay>? DrawingSurface;
+        public Sprite? glowSprite;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>Builds the drawing surface into the scene and wires it to the controller in place of the default one.</summary>
-    public static Action<Gameplay>? DrawingSurface;
+    public static Action<Gameplay>? DrawingSurface
+    {
+        get => KeptHere.DrawingSurface;
+        set => KeptHere.DrawingSurface = value;
+    }
 
     /// <summary>Registers the content the play scene loads by path: the level templates, the enemies and the street decoration.</summary>
     public static List<int> RegisterContent(ResourceRegistry resources)
@@ -193,7 +206,11 @@ public static class PlayScene
         glowControl.color = new Color(1f, 0.62f, 0.2f, 0f);
     }
 
-    private static Sprite? glowSprite;
+    private static Sprite? glowSprite
+    {
+        get => KeptHere.glowSprite;
+        set => KeptHere.glowSprite = value;
+    }
 
     /// <summary>Clear in the middle, opaque toward the edges.</summary>
     private static Sprite GlowSprite()

@@ -2,6 +2,7 @@ using System.Numerics;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Play;
 
@@ -16,7 +17,15 @@ public static class SymbolSprites
     /// <summary>World size of a badge, in units.</summary>
     public const float WorldSize = 1.6f;
 
-    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Dictionary<string, Sprite> cache => KeptHere.cache;
     private static readonly Vector4 Stroke = new(1f, 0.93f, 0.45f, 1f);
     private static readonly Vector4 Badge = new(0.08f, 0.1f, 0.22f, 0.92f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Play;
 
@@ -15,7 +16,15 @@ public static class ThiefTimerSprites
     private const int Pixels = SymbolSprites.Pixels;
     private const float SpentAlpha = 0.22f;
 
-    private static readonly Lazy<Sprite[]> Rings = new(Make);
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public readonly Lazy<Sprite[]> Rings = new(Make);
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Lazy<Sprite[]> Rings => KeptHere.Rings;
 
     /// <summary>The ring with <paramref name="left"/> (0 to 1) of the time remaining, rounded up to a step so it only reads empty at the end.</summary>
     public static Sprite For(float left)

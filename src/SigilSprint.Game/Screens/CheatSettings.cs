@@ -1,3 +1,5 @@
+using SigilSprint.Engine.Core;
+
 namespace SigilSprint.Game.Screens;
 
 /// <summary>
@@ -6,5 +8,17 @@ namespace SigilSprint.Game.Screens;
 /// </summary>
 public static class CheatSettings
 {
-    public static bool Enabled { get; set; }
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public bool enabled;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    public static bool Enabled
+    {
+        get => KeptHere.enabled;
+        set => KeptHere.enabled = value;
+    }
 }

@@ -1,17 +1,50 @@
 using System.Numerics;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Screens;
 
 /// <summary>Pictures of the key chest, the wheel and the prompts, painted once per process on first use.</summary>
 internal static class MetaIcons
 {
-    private static Sprite? disc;
-    private static Sprite? arrowDown;
-    private static Sprite? lockIcon;
-    private static Sprite? figure;
-    private static Sprite? sunburst;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Sprite? disc;
+        public Sprite? arrowDown;
+        public Sprite? lockIcon;
+        public Sprite? figure;
+        public Sprite? sunburst;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Sprite? disc
+    {
+        get => KeptHere.disc;
+        set => KeptHere.disc = value;
+    }
+    private static Sprite? arrowDown
+    {
+        get => KeptHere.arrowDown;
+        set => KeptHere.arrowDown = value;
+    }
+    private static Sprite? lockIcon
+    {
+        get => KeptHere.lockIcon;
+        set => KeptHere.lockIcon = value;
+    }
+    private static Sprite? figure
+    {
+        get => KeptHere.figure;
+        set => KeptHere.figure = value;
+    }
+    private static Sprite? sunburst
+    {
+        get => KeptHere.sunburst;
+        set => KeptHere.sunburst = value;
+    }
 
     /// <summary>A plain white disc with a soft edge; tinted by the image, cut into wedges by a radial fill.</summary>
     public static Sprite Disc => disc ??= Sprite.Create(PaintDisc(256), name: "Disc");

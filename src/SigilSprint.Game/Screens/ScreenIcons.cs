@@ -1,6 +1,7 @@
 using System.Numerics;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Screens;
 
@@ -10,15 +11,67 @@ namespace SigilSprint.Game.Screens;
 /// </summary>
 internal static class ScreenIcons
 {
-    private static Sprite? coin;
-    private static Sprite? spinCoin;
-    private static Sprite? key;
-    private static Sprite? star;
-    private static Sprite? dot;
-    private static Sprite? hand;
-    private static Sprite? thief;
-    private static Sprite? fire;
-    private static Sprite? gear;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Sprite? coin;
+        public Sprite? spinCoin;
+        public Sprite? key;
+        public Sprite? star;
+        public Sprite? dot;
+        public Sprite? hand;
+        public Sprite? thief;
+        public Sprite? fire;
+        public Sprite? gear;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Sprite? coin
+    {
+        get => KeptHere.coin;
+        set => KeptHere.coin = value;
+    }
+    private static Sprite? spinCoin
+    {
+        get => KeptHere.spinCoin;
+        set => KeptHere.spinCoin = value;
+    }
+    private static Sprite? key
+    {
+        get => KeptHere.key;
+        set => KeptHere.key = value;
+    }
+    private static Sprite? star
+    {
+        get => KeptHere.star;
+        set => KeptHere.star = value;
+    }
+    private static Sprite? dot
+    {
+        get => KeptHere.dot;
+        set => KeptHere.dot = value;
+    }
+    private static Sprite? hand
+    {
+        get => KeptHere.hand;
+        set => KeptHere.hand = value;
+    }
+    private static Sprite? thief
+    {
+        get => KeptHere.thief;
+        set => KeptHere.thief = value;
+    }
+    private static Sprite? fire
+    {
+        get => KeptHere.fire;
+        set => KeptHere.fire = value;
+    }
+    private static Sprite? gear
+    {
+        get => KeptHere.gear;
+        set => KeptHere.gear = value;
+    }
 
     public static Sprite Coin => coin ??= Sprite.Create(Icons.Coin(128), name: "Coin");
 

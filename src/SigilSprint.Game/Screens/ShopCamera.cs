@@ -12,8 +12,10 @@ namespace SigilSprint.Game.Screens;
 /// shop panel shows. It survives scene loads, so the model stays between visits; it is switched
 /// on only while the shop is shown.
 /// </summary>
-public sealed class ShopCamera : SingletonMonoPersistent<ShopCamera>
+public sealed class ShopCamera : SingletonMono<ShopCamera>
 {
+    protected override bool KeepAcrossLoads => true;
+
     /// <summary>Well away from the streets and from the win screen's stage.</summary>
     public static readonly Vector3 StagePosition = new(0f, -800f, 0f);
 

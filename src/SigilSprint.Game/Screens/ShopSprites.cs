@@ -31,10 +31,37 @@ public static class ShopSprites
     private const float ShoutPitch = 8f;
     private const float FireYaw = -75f;
 
-    private static Sprite? lockIcon;
-    private static Sprite? tick;
-    private static Sprite? back;
-    private static Sprite? video;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public Sprite? lockIcon;
+        public Sprite? tick;
+        public Sprite? back;
+        public Sprite? video;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static Sprite? lockIcon
+    {
+        get => KeptHere.lockIcon;
+        set => KeptHere.lockIcon = value;
+    }
+    private static Sprite? tick
+    {
+        get => KeptHere.tick;
+        set => KeptHere.tick = value;
+    }
+    private static Sprite? back
+    {
+        get => KeptHere.back;
+        set => KeptHere.back = value;
+    }
+    private static Sprite? video
+    {
+        get => KeptHere.video;
+        set => KeptHere.video = value;
+    }
 
     public static Sprite Lock => lockIcon ??= Sprite.Create(Icons.Lock(128), name: "Lock");
 

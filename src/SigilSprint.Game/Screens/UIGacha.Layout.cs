@@ -36,7 +36,19 @@ public sealed partial class UIGacha
         Color.FromHex("#1E9E6A"),
     ];
 
-    private static AnimationClip? spinClip;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public AnimationClip? spinClip;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static AnimationClip? spinClip
+    {
+        get => KeptHere.spinClip;
+        set => KeptHere.spinClip = value;
+    }
 
     /// <summary>The wheel's wind-up as a spin starts: a small squash and a spring back.</summary>
     public static AnimationClip SpinClip => spinClip ??= new AnimationClip(GachaManager.SpinState, GachaManager.WindUpSeconds, false, static (player, time) =>

@@ -23,7 +23,19 @@ public sealed partial class UIKey
     /// <summary>Pixels of the reveal's picture: the window's reference size.</summary>
     public static readonly (int X, int Y) PreviewPixels = (636, 696);
 
-    private static AnimatorController? presentation;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public AnimatorController? presentation;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static AnimatorController? presentation
+    {
+        get => KeptHere.presentation;
+        set => KeptHere.presentation = value;
+    }
 
     /// <summary>The chest's presentation of a revealed character: a cheerful dance, looping.</summary>
     public static AnimatorController Presentation

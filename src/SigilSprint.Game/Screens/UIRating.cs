@@ -21,8 +21,20 @@ public sealed class UIRating : GUIBase
     public const float StoreDelaySeconds = 0.5f;
     public const int StarCount = 5;
 
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public IAddressOpener addressOpener = new DesktopAddressOpener();
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>How this platform opens the store address; tests put a recorder here.</summary>
-    public static IAddressOpener addressOpener = new DesktopAddressOpener();
+    public static IAddressOpener addressOpener
+    {
+        get => KeptHere.addressOpener;
+        set => KeptHere.addressOpener = value;
+    }
 
     public string playStoreLink = "";
     public string appStoreLink = "";

@@ -23,20 +23,52 @@ public sealed class AdManager : SingletonMono<AdManager>
 
     public ShowBannerScript? bannerScript;
 
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public float delay_show_int_after_int;
+        public float delay_show_int_after_rv;
+        public float time_show_int = NeverShown;
+        public float time_show_rv = NeverShown;
+        public Func<float>? clockOverride;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
     /// <summary>Seconds that must pass between two interstitials (remote key "delay_show_int_after_int").</summary>
-    public static float delay_show_int_after_int;
+    public static float delay_show_int_after_int
+    {
+        get => KeptHere.delay_show_int_after_int;
+        set => KeptHere.delay_show_int_after_int = value;
+    }
 
     /// <summary>Seconds that must pass between a granted rewarded video and the next interstitial (remote key "delay_show_int_after_rv").</summary>
-    public static float delay_show_int_after_rv;
+    public static float delay_show_int_after_rv
+    {
+        get => KeptHere.delay_show_int_after_rv;
+        set => KeptHere.delay_show_int_after_rv = value;
+    }
 
     /// <summary>Clock value when an interstitial was last requested.</summary>
-    public static float time_show_int = NeverShown;
+    public static float time_show_int
+    {
+        get => KeptHere.time_show_int;
+        set => KeptHere.time_show_int = value;
+    }
 
     /// <summary>Clock value when a rewarded video last granted its reward.</summary>
-    public static float time_show_rv = NeverShown;
+    public static float time_show_rv
+    {
+        get => KeptHere.time_show_rv;
+        set => KeptHere.time_show_rv = value;
+    }
 
     /// <summary>Replaces the pacing clock in tests; null reads the engine's real time since start-up.</summary>
-    internal static Func<float>? clockOverride;
+    internal static Func<float>? clockOverride
+    {
+        get => KeptHere.clockOverride;
+        set => KeptHere.clockOverride = value;
+    }
 
     /// <summary>The pacing clock: real seconds since start-up, untouched by slow motion and paused game time.</summary>
     public static float Now => clockOverride?.Invoke() ?? GameEngine.CurrentOrNull?.Time.RealTimeSinceStartup ?? 0f;
@@ -148,14 +180,5 @@ public sealed class AdManager : SingletonMono<AdManager>
         Log.Warning(string.Create(CultureInfo.InvariantCulture,
             $"AdManager: remote \"{key}\" {value} is not between 0 and {MaxPacingDelay} seconds; keeping {current}."));
         return current;
-    }
-
-    internal static void ResetForTests()
-    {
-        delay_show_int_after_int = 0f;
-        delay_show_int_after_rv = 0f;
-        time_show_int = NeverShown;
-        time_show_rv = NeverShown;
-        clockOverride = null;
     }
 }

@@ -3,6 +3,7 @@ using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
 using SigilSprint.Engine;
 using SigilSprint.Game.Data;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Services;
 
@@ -19,7 +20,19 @@ public static class BuildSettings
         AllowTrailingCommas = true,
     };
 
-    private static InitialSettingData? current;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public InitialSettingData? current;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    private static InitialSettingData? current
+    {
+        get => KeptHere.current;
+        set => KeptHere.current = value;
+    }
 
     /// <summary>
     /// The shipped settings, or the defaults with an error line when the text is missing or
@@ -58,6 +71,4 @@ public static class BuildSettings
         }
         return new InitialSettingData();
     }
-
-    internal static void ResetForTests() => current = null;
 }

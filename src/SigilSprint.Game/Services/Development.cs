@@ -1,12 +1,25 @@
 
 using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Services;
 
 /// <summary>The services' switchable log: lines reach the debug log only while <see cref="isActiveLog"/> is on.</summary>
 public static class Development
 {
-    public static bool isActiveLog = true;
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public bool isActiveLog = true;
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    public static bool isActiveLog
+    {
+        get => KeptHere.isActiveLog;
+        set => KeptHere.isActiveLog = value;
+    }
 
     public static void SetActiveLog(bool isActive) => isActiveLog = isActive;
 

@@ -12,7 +12,15 @@ namespace SigilSprint.Game.Services;
 /// </summary>
 public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
 {
-    public static readonly Queue<Action> tasks = new();
+    // Held by the running engine: each engine in the process has its own.
+    private sealed class Kept
+    {
+        public readonly Queue<Action> tasks = new();
+    }
+
+    private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
+
+    public static Queue<Action> tasks => KeptHere.tasks;
 
     /// <summary>Appends an action; callable from any thread.</summary>
     public static void QueueOnMainThread(Action task)
@@ -87,10 +95,5 @@ public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
             warnedStuckWorker = true;
             Log.Warning("DoOnMainThread: the service workers did not finish within 10 s; their notifications come when they do.");
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        lock (tasks) tasks.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine;
 using SigilSprint.Game.App;
@@ -33,11 +34,28 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
     private readonly object workGate = new();
     private Task work = Task.CompletedTask;
 
+    // The listeners of the running engine's services.
+    private sealed class Listeners
+    {
+        public Action<bool>? dependencyFinish;
+        public Action<bool>? fetchComplete;
+    }
+
+    private static Listeners Listening => EngineRegistry.Current.Get<Listeners>();
+
     /// <summary>Raised on the main thread with true once the client is usable.</summary>
-    public static event Action<bool>? onCheckFirebaseDependencyFinish;
+    public static event Action<bool>? onCheckFirebaseDependencyFinish
+    {
+        add => Listening.dependencyFinish += value;
+        remove => Listening.dependencyFinish -= value;
+    }
 
     /// <summary>Raised on the main thread after every fetch: true when it completed, false when it was cancelled or failed.</summary>
-    public static event Action<bool>? onRemoteConfigFetchComplete;
+    public static event Action<bool>? onRemoteConfigFetchComplete
+    {
+        add => Listening.fetchComplete += value;
+        remove => Listening.fetchComplete -= value;
+    }
 
     /// <summary>Result of the dependency check; unavailable (other) until it has run.</summary>
     public DependencyStatus dependencyStatus
@@ -113,7 +131,7 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
         notified.SetResult();
     }
 
-    private static void RaiseDependencyFinished() => onCheckFirebaseDependencyFinish?.Invoke(true);
+    private static void RaiseDependencyFinished() => Listening.dependencyFinish?.Invoke(true);
 
     /// <summary>Starts a fetch of remote values; <paramref name="isTest"/> is not used.</summary>
     public void FetchRemoteDataData(bool isTest) => StartFetch(Task.CompletedTask);
@@ -145,7 +163,7 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
         {
             if (error)
             {
-                onRemoteConfigFetchComplete?.Invoke(false);
+                Listening.fetchComplete?.Invoke(false);
                 return;
             }
             var info = client.Info;
@@ -160,7 +178,7 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
                     Log.Info("RemoteConfig: the fetch failed (" + info.LastFetchFailureReason + "); values kept");
                     break;
             }
-            onRemoteConfigFetchComplete?.Invoke(true);
+            Listening.fetchComplete?.Invoke(true);
             isFirebaseRemoteConfigInitSuccess = true;
         });
     }
@@ -328,11 +346,5 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
             return;
         }
         foreach (var key in keys) Development.Log("Firebase Remotes Key:" + key, LogType.Log);
-    }
-
-    internal static void ResetForTests()
-    {
-        onCheckFirebaseDependencyFinish = null;
-        onRemoteConfigFetchComplete = null;
     }
 }

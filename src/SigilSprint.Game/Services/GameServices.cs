@@ -1,3 +1,4 @@
+using SigilSprint.Engine.Core;
 using SigilSprint.Game.Fx;
 
 namespace SigilSprint.Game.Services;
@@ -9,26 +10,41 @@ namespace SigilSprint.Game.Services;
 /// </summary>
 public static class GameServices
 {
-    public static IAnalyticsClient Analytics { get; set; } = new DesktopAnalyticsClient();
+    // The clients of the running engine: two engines in one process never share a client.
+    private sealed class Held
+    {
+        public IAnalyticsClient Analytics = new DesktopAnalyticsClient();
+        public IRemoteConfigClient RemoteConfig = new LocalRemoteConfigClient();
+        public IAttributionClient Attribution = new LocalAttributionClient();
+        public IAdNetworkClient Ads = new HouseAdNetwork();
+        public ISocialClient Social = new DesktopSocialClient();
+        public IHttpFetcher Http = new HttpClientFetcher();
+        public IScreenCapture? ScreenCapture;
+        public bool WaitForWorkers;
+    }
 
-    public static IRemoteConfigClient RemoteConfig { get; set; } = new LocalRemoteConfigClient();
+    private static Held Clients => EngineRegistry.Current.Get<Held>();
 
-    public static IAttributionClient Attribution { get; set; } = new LocalAttributionClient();
+    public static IAnalyticsClient Analytics { get => Clients.Analytics; set => Clients.Analytics = value; }
 
-    public static IAdNetworkClient Ads { get; set; } = new HouseAdNetwork();
+    public static IRemoteConfigClient RemoteConfig { get => Clients.RemoteConfig; set => Clients.RemoteConfig = value; }
 
-    public static ISocialClient Social { get; set; } = new DesktopSocialClient();
+    public static IAttributionClient Attribution { get => Clients.Attribution; set => Clients.Attribution = value; }
 
-    public static IHttpFetcher Http { get; set; } = new HttpClientFetcher();
+    public static IAdNetworkClient Ads { get => Clients.Ads; set => Clients.Ads = value; }
 
-    public static IScreenCapture? ScreenCapture { get; set; }
+    public static ISocialClient Social { get => Clients.Social; set => Clients.Social = value; }
+
+    public static IHttpFetcher Http { get => Clients.Http; set => Clients.Http = value; }
+
+    public static IScreenCapture? ScreenCapture { get => Clients.ScreenCapture; set => Clients.ScreenCapture = value; }
 
     /// <summary>
     /// The main thread waits each frame for the service workers it started, so their results
     /// arrive on the same frame in every run. On for headless runs and for recording and playing
     /// replays; off in play, where a slow service must not hold up frames.
     /// </summary>
-    public static bool WaitForWorkers { get; set; }
+    public static bool WaitForWorkers { get => Clients.WaitForWorkers; set => Clients.WaitForWorkers = value; }
 
     /// <summary>The desktop clients, writing into <see cref="ServiceOptions.DataFolder"/>.</summary>
     public static void UseDesktop(ServiceOptions options)
@@ -46,25 +62,18 @@ public static class GameServices
     }
 
     /// <summary>Waits until the events recorded so far are written; call before the process ends.</summary>
-    public static bool Flush(TimeSpan timeout)
+    public static bool Flush(TimeSpan timeout) => Flush(EngineRegistry.Current, timeout);
+
+    /// <summary>The same for the clients of <paramref name="registry"/>, once its engine is gone.</summary>
+    public static bool Flush(EngineRegistry registry, TimeSpan timeout)
     {
+        ArgumentNullException.ThrowIfNull(registry);
+        var held = registry.Get<Held>();
         bool ok = true;
-        if (Analytics is DesktopAnalyticsClient a) ok &= a.Flush(timeout);
-        if (Attribution is LocalAttributionClient b) ok &= b.Flush(timeout);
+        if (held.Analytics is DesktopAnalyticsClient a) ok &= a.Flush(timeout);
+        if (held.Attribution is LocalAttributionClient b) ok &= b.Flush(timeout);
         return ok;
     }
 
     private static string? InFolder(string? folder, string file) => folder == null ? null : Path.Combine(folder, file);
-
-    /// <summary>Every static of the services back to a fresh process, with memory-only clients.</summary>
-    internal static void ResetForTests()
-    {
-        UseDesktop(new ServiceOptions());
-        DoOnMainThread.ResetForTests();
-        FirebaseManager.ResetForTests();
-        WaitForWorkers = false;
-        AdManager.ResetForTests();
-        BuildSettings.ResetForTests();
-        Development.isActiveLog = true;
-    }
 }

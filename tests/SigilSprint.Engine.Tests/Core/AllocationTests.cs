@@ -5,6 +5,7 @@ using SigilSprint.Engine.Routines;
 namespace SigilSprint.Engine.Tests.Core;
 
 /// <summary>The steady frame and object toggling, as pools do every frame, make no garbage.</summary>
+[Collection(AllocationCounts.Name)]
 public class AllocationTests
 {
     private sealed class Ticker : Behaviour

@@ -276,15 +276,6 @@ public class LifecycleTests
         Assert.Same(next, GameEngine.Current);
     }
 
-    [Fact]
-    public void Only_one_engine_runs_at_a_time()
-    {
-        using var engine = TestEngine.Create();
-
-        Assert.Throws<InvalidOperationException>(() => new GameEngine());
-        Assert.Same(engine, GameEngine.Current);
-    }
-
     [Theory]
     [InlineData("started")]
     [InlineData("update")]

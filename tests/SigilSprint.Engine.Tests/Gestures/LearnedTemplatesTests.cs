@@ -131,7 +131,7 @@ public class LearnedTemplatesTests
     [Fact]
     public void Learned_drawings_come_back_from_the_data_folder_and_forgetting_deletes_them()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         var set = Glyphs();
         var first = set.BuildRecognizer();
         var store = Store(set, first, folder.Path);
@@ -178,7 +178,7 @@ public class LearnedTemplatesTests
     public void A_broken_file_is_set_aside_with_a_timestamp_and_a_log_line_and_learning_starts_afresh(string name, string content)
     {
         _ = name;
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         string path = folder.File(LearnedTemplates.FileName);
         File.WriteAllText(path, content);
         var log = new MemorySink();
@@ -204,7 +204,7 @@ public class LearnedTemplatesTests
     public void A_pipe_or_folder_in_the_files_place_is_moved_aside_unopened_and_learning_still_saves(string node, string suffix)
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         string path = folder.File(LearnedTemplates.FileName) + suffix;
         if (node == "pipe")
         {
@@ -233,7 +233,7 @@ public class LearnedTemplatesTests
     [Fact]
     public void Drawings_of_a_symbol_the_game_no_longer_has_are_dropped_with_a_line_and_the_rest_kept()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         File.WriteAllText(folder.File(LearnedTemplates.FileName),
             """{"version":1,"symbols":{"spiral":[[[[0,0],[5,5],[9,1]]]],"v":[[[[0,0],[50,100],[100,0]]]]}}""");
         var log = new MemorySink();
@@ -250,7 +250,7 @@ public class LearnedTemplatesTests
     [Fact]
     public void A_write_that_fails_is_logged_once_keeps_the_drawing_for_the_run_and_the_next_change_writes_again()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         var log = new MemorySink();
         var set = Glyphs();
         var recognizer = set.BuildRecognizer();
@@ -275,7 +275,7 @@ public class LearnedTemplatesTests
     [Fact]
     public void The_file_is_one_json_object_of_strokes_per_drawing_per_symbol()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         var set = Glyphs();
         var store = Store(set, set.BuildRecognizer(), folder.Path);
         var x = SyntheticGlyphs.Draw(SyntheticGlyphs.Shapes["x"], new Pen(300, new Vector2(100, 100), 20, 0.02f, 4));

@@ -4,6 +4,7 @@ using SigilSprint.Engine.Resources;
 
 namespace SigilSprint.Engine.Tests.Gestures;
 
+[Collection(AllocationCounts.Name)]
 public class PointCloudRecognizerTests
 {
     // Each variation redraws a symbol at another size and place, with other sampling and jitter

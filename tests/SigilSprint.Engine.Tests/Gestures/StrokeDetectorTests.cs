@@ -8,6 +8,7 @@ using Color = SigilSprint.Engine.Rendering.Color;
 
 namespace SigilSprint.Engine.Tests.Gestures;
 
+[Collection(AllocationCounts.Name)]
 public class StrokeDetectorTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using SigilSprint.Engine.Physics;
 
 namespace SigilSprint.Engine.Tests.Physics;
 
+[Collection(AllocationCounts.Name)]
 public class BodyTests
 {
     private const float G = 9.81f;

@@ -5,6 +5,7 @@ using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Engine.Tests.Rendering;
 
+[Collection(AllocationCounts.Name)]
 public class ParticleEffectTests
 {
     private const float Frame = 1f / 60f;

@@ -26,7 +26,7 @@ public class FileSettingsStoreTests
     [Fact]
     public void Values_keep_their_kind_across_a_reopen_and_a_later_set_replaces_the_kind()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         using (var store = Open(folder))
         {
             store.SetString("name", "Ana");
@@ -74,7 +74,7 @@ public class FileSettingsStoreTests
     [MemberData(nameof(OddText))]
     public void Odd_keys_and_values_round_trip_exactly(string key, string value)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         using (var store = Open(folder))
         {
             store.SetString(key, value);
@@ -90,7 +90,7 @@ public class FileSettingsStoreTests
     [Fact]
     public void DeleteAll_empties_the_stored_file_too()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         using (var store = Open(folder))
         {
             store.SetInt("music", 1);
@@ -108,7 +108,7 @@ public class FileSettingsStoreTests
     [Fact]
     public void Changes_are_written_once_at_the_end_of_their_frame_and_an_unchanged_frame_writes_nothing()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         using var store = Open(folder);
         using var engine = new GameEngine(new EngineOptions { Seed = 1, Settings = store });
 
@@ -145,7 +145,7 @@ public class FileSettingsStoreTests
     {
         // Without this the rename that publishes a write could be lost to a power cut.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         Assert.True(DirectorySync.TrySync(folder.Path));
         Assert.False(DirectorySync.TrySync(folder.File("missing")));
     }
@@ -153,7 +153,7 @@ public class FileSettingsStoreTests
     [Fact]
     public void A_missing_file_is_an_empty_store_and_a_leftover_temporary_file_is_removed()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         var sink = new MemorySink();
         using (var store = Open(folder, sink))
         {
@@ -190,7 +190,7 @@ public class FileSettingsStoreTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_set_aside_with_a_timestamp_and_the_store_starts_empty(string what, byte[] bytes)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         string path = folder.File(FileSettingsStore.FileName);
         File.WriteAllBytes(path, bytes);
         var sink = new MemorySink();
@@ -216,7 +216,7 @@ public class FileSettingsStoreTests
     [Fact]
     public void A_second_broken_file_with_the_same_timestamp_does_not_replace_the_first()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         string path = folder.File(FileSettingsStore.FileName);
         string first = path + ".broken-20261222-201500";
         File.WriteAllText(first, "older");
@@ -231,7 +231,7 @@ public class FileSettingsStoreTests
     [Fact]
     public void A_failed_write_keeps_the_values_logs_once_and_succeeds_on_a_later_frame()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         var sink = new MemorySink();
         using var store = Open(folder, sink);
         // A folder where the temporary file goes makes every write fail, even for root.
@@ -268,7 +268,7 @@ public class FileSettingsStoreTests
     [Fact]
     public void A_second_store_on_a_held_folder_fails_clearly_until_the_first_is_disposed()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         var first = Open(folder);
         first.SetInt("coins", 9);
 

@@ -18,7 +18,7 @@ public class SettingsCrashTests
     {
         const int kills = 40;
         var random = new Random(20261222);
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         int previous = 0;
 
         for (int kill = 0; kill < kills; kill++)
@@ -46,7 +46,7 @@ public class SettingsCrashTests
     [Fact]
     public void Another_process_cannot_take_a_held_folder_and_gets_it_once_the_holder_is_gone()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         var sink = new MemorySink();
 
         using (var store = Open(folder, sink))

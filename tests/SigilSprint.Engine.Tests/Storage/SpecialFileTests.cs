@@ -89,7 +89,7 @@ public sealed class SpecialFileTests
     public void A_settings_file_that_is_no_regular_file_is_moved_aside_unread_and_saving_works(Node node)
     {
         if (OperatingSystem.IsWindows()) return;
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         string path = folder.File(FileSettingsStore.FileName);
         Make(node, path, folder.File("elsewhere"));
         var sink = new MemorySink();
@@ -115,7 +115,7 @@ public sealed class SpecialFileTests
     public void Something_in_the_temporary_files_place_is_moved_aside_so_writes_succeed(Node node)
     {
         if (OperatingSystem.IsWindows()) return;
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         string temp = folder.File(FileSettingsStore.FileName + FileSettingsStore.TempSuffix);
         Make(node, temp, folder.File("elsewhere"));
         var sink = new MemorySink();
@@ -136,7 +136,7 @@ public sealed class SpecialFileTests
     [Fact]
     public void A_folder_where_the_lock_file_goes_is_moved_aside_and_the_folder_is_still_held()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         string lockPath = folder.File(DataFolderLock.FileName);
         Directory.CreateDirectory(lockPath);
         var sink = new MemorySink();
@@ -158,7 +158,7 @@ public sealed class SpecialFileTests
     public void Inspect_tells_the_kinds_apart_through_links()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("sigilsprint-settings-");
         File.WriteAllText(folder.File("file"), "12345");
         File.CreateSymbolicLink(folder.File("link"), folder.File("file"));
         File.CreateSymbolicLink(folder.File("dangling"), folder.File("nothing"));

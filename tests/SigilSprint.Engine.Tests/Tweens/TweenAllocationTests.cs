@@ -5,6 +5,7 @@ using SigilSprint.Engine.Tweens;
 
 namespace SigilSprint.Engine.Tests.Tweens;
 
+[Collection(AllocationCounts.Name)]
 public class TweenAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Tests.UI;
 
+[Collection(AllocationCounts.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -7,27 +7,23 @@ using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Tests.App;
 
-/// <summary>A seeded engine on in-memory settings with a log the test can read; resets the game's statics.</summary>
+/// <summary>A seeded engine on in-memory settings with a log the test can read.</summary>
 internal sealed class HeadlessWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
-    private readonly Func<DateTime> savedClock = RecordJson.utcNow;
+    public const float Frame = TestEngine.Frame;
 
     public HeadlessWorld(int seed = 1, MemorySettingsStore? settings = null)
     {
-        GSystemBase.ResetForTests();
         Settings = settings ?? new MemorySettingsStore();
-        var logger = new Logger();
-        logger.AddSink(Log);
-        Engine = new GameEngine(new EngineOptions { Seed = seed, Settings = Settings, Logger = logger });
+        Engine = TestEngine.Create(out var log, seed, Settings);
+        Log = log;
     }
 
     public GameEngine Engine { get; }
 
     public MemorySettingsStore Settings { get; }
 
-    public MemorySink Log { get; } = new();
+    public MemorySink Log { get; }
 
     public void Step(int frames = 1)
     {
@@ -44,7 +40,5 @@ internal sealed class HeadlessWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GSystemBase.ResetForTests();
-        RecordJson.utcNow = savedClock;
     }
 }

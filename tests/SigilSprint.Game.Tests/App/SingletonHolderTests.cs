@@ -7,8 +7,10 @@ namespace SigilSprint.Game.Tests.App;
 
 public sealed class SingletonHolderTests
 {
-    private sealed class PersistentManager : SingletonMonoPersistent<PersistentManager>
+    private sealed class PersistentManager : SingletonMono<PersistentManager>
     {
+        protected override bool KeepAcrossLoads => true;
+
         public int ownCreations;
 
         protected override void OnCreated()
@@ -34,8 +36,10 @@ public sealed class SingletonHolderTests
     private sealed class Passenger : Behaviour { }
 
     /// <summary>Counts its started hooks: a doomed copy must not start before it goes.</summary>
-    private sealed class StartCountingManager : SingletonMonoPersistent<StartCountingManager>
+    private sealed class StartCountingManager : SingletonMono<StartCountingManager>
     {
+        protected override bool KeepAcrossLoads => true;
+
         public int starts;
 
         protected override void OnStarted() => starts++;

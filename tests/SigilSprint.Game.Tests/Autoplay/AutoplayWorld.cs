@@ -28,7 +28,6 @@ internal sealed partial class AutoplayWorld : IDisposable
 
     public AutoplayWorld(AutoPlayOptions options, IStoredSettings? settings = null, UserData? stored = null, int engineSeed = 1)
     {
-        GameStatics.ResetForNewRun();
         Settings = settings ?? new MemorySettingsStore();
         if (stored != null) Settings.SetString(RecordKey, stored.ToJSonString());
         var logger = new Logger();
@@ -39,6 +38,9 @@ internal sealed partial class AutoplayWorld : IDisposable
         AudioSystem.Of(Engine);
         RenderWorld.Of(Engine);
         GameServices.UseDesktop(new ServiceOptions { AdPresenter = new HeadlessAdPresenter() });
+        // As in the headless executable: the service workers' results land on the same frame
+        // however busy the machine is, so a seed plays the same run every time.
+        GameServices.WaitForWorkers = true;
         GameScenes.Boot(Engine);
         Player = AutoPlayer.Attach(Engine, options);
         Player.AttemptFinished += Attempts.Add;
@@ -100,6 +102,5 @@ internal sealed partial class AutoplayWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GameStatics.ResetForNewRun();
     }
 }

@@ -24,7 +24,7 @@ public class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Thirty_careful_attempts_are_all_won_leave_nothing_behind_and_the_record_reads_back()
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         var afterReload = new List<int>();
         var menus = new List<Census>();
         var registered = new List<int>();

@@ -28,11 +28,8 @@ internal sealed class BootWorld : IDisposable
 
     public BootWorld(UserData? stored = null, Action<Scene>? playScene = null, bool holdServices = false)
     {
-        GameServices.ResetForTests();
-        GameServices.Analytics = Analytics;
-        GameConstants.isStartFromMainMenu = false;
-        GameConstants.isLoadingFinish = false;
         World = new HeadlessWorld();
+        GameServices.Analytics = Analytics;
         if (stored != null) Settings.SetString(RecordKey, stored.ToJSonString());
         InputSystem.Of(Engine).Source = Input;
 
@@ -130,9 +127,5 @@ internal sealed class BootWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        GameConstants.isStartFromMainMenu = false;
-        GameConstants.isLoadingFinish = false;
-        MyUtils.Reachability = null!;
-        GameServices.ResetForTests();
     }
 }

@@ -5,6 +5,7 @@ using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Tests.Data;
 
+[Collection(AllocationCounts.Name)]
 public class ConfigBaseTests
 {
     private static ShopCollection Table(params string[] names)

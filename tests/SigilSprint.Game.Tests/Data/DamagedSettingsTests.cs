@@ -116,20 +116,12 @@ public sealed class DamagedSettingsTests
         using var store = new FileSettingsStore(folder, logger);
         using (new GameEngine(new EngineOptions { Seed = 1, Settings = store, Logger = logger }))
         {
-            GSystemBase.ResetForTests();
-            try
-            {
-                GSystemBase.LoadUserData();
-                var record = GSystemBase.userData!;
-                play?.Invoke(record);
-                GSystemBase.SaveUserData();
-                store.Flush();
-                return (record, log);
-            }
-            finally
-            {
-                GSystemBase.ResetForTests();
-            }
+            GSystemBase.LoadUserData();
+            var record = GSystemBase.userData!;
+            play?.Invoke(record);
+            GSystemBase.SaveUserData();
+            store.Flush();
+            return (record, log);
         }
     }
 

@@ -7,6 +7,7 @@ using SigilSprint.Game.Fx;
 namespace SigilSprint.Game.Tests.Fx;
 
 /// <summary>The timed routines on a real engine stepped with a fixed frame time.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class MyUtilsRoutineTests : IDisposable
 {
     private const float Frame = 1f / 60f;

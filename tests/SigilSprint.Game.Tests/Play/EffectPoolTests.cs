@@ -9,6 +9,7 @@ using SigilSprint.Game.Tests.App;
 
 namespace SigilSprint.Game.Tests.Play;
 
+[Collection(AllocationCounts.Name)]
 public sealed class EffectPoolTests
 {
     /// <summary>A manager with one pool of <paramref name="count"/> "Hit" copies living <paramref name="lifeTime"/> real seconds, built by its first frame.</summary>

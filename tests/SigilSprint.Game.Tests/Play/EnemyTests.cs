@@ -10,6 +10,7 @@ using SigilSprint.Game.Tests.App;
 
 namespace SigilSprint.Game.Tests.Play;
 
+[Collection(AllocationCounts.Name)]
 public sealed class EnemyTests
 {
     private static IReadOnlyList<string> Ids => GesturePatterns.Shipped.Ids;

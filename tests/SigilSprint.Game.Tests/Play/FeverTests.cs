@@ -9,6 +9,7 @@ using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.Tests.Play;
 
+[Collection(AllocationCounts.Name)]
 public sealed class FeverTests
 {
     private const float Frame = 1f / 60f;

@@ -16,6 +16,7 @@ namespace SigilSprint.Game.Tests.Play;
 /// shows the most symbols: once that group is active and the frames have settled, a frame of
 /// play allocates nothing.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public sealed class GroupFrameAllocationTests
 {
     private const int FramesBetweenStrokes = 45;

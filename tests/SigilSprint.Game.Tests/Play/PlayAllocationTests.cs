@@ -2,6 +2,7 @@ using SigilSprint.Game.Play;
 
 namespace SigilSprint.Game.Tests.Play;
 
+[Collection(AllocationCounts.Name)]
 public sealed class PlayAllocationTests
 {
     [Fact]

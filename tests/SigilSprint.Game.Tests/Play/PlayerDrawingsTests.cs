@@ -9,6 +9,7 @@ using SigilSprint.Game.Play;
 namespace SigilSprint.Game.Tests.Play;
 
 /// <summary>The player's drawings in play: learned from when they only just hit, and recorded when asked.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class PlayerDrawingsTests
 {
     // A wide v with a hook at the end: it hits, but the templates barely know it.

@@ -26,11 +26,24 @@ public sealed class StreetViewTests
     private const int Columns = 9;
     private const int Rows = 16;
 
-    public static IEnumerable<object[]> Numbers() => LevelSetTests.Numbers();
+    // The levels' checks take the longest of the game's tests; in two classes the odd and the
+    // even levels run side by side.
+    public static IEnumerable<object[]> OddNumbers() => LevelSetTests.Numbers().Where(row => (int)row[0] % 2 == 1);
+
+    public static IEnumerable<object[]> EvenNumbers() => LevelSetTests.Numbers().Where(row => (int)row[0] % 2 == 0);
 
     [Theory]
-    [MemberData(nameof(Numbers))]
-    public void Every_camera_pose_along_the_path_sees_only_built_street_and_sky(int n)
+    [MemberData(nameof(OddNumbers))]
+    public void Every_camera_pose_along_the_path_sees_only_built_street_and_sky(int n) => SeesOnlyBuiltStreetAndSky(n);
+
+    public sealed class EvenLevels
+    {
+        [Theory]
+        [MemberData(nameof(EvenNumbers), MemberType = typeof(StreetViewTests))]
+        public void Every_camera_pose_along_the_path_sees_only_built_street_and_sky(int n) => SeesOnlyBuiltStreetAndSky(n);
+    }
+
+    private static void SeesOnlyBuiltStreetAndSky(int n)
     {
         using var world = new HeadlessWorld();
         PlayScene.RegisterContent(world.Engine.Resources);

@@ -11,18 +11,6 @@ public sealed class BackKeyTests
     [Fact]
     public void Escape_leaves_a_rewarded_video_running_until_its_countdown_is_done_and_then_closes_it_with_the_reward()
     {
-        try
-        {
-            Run();
-        }
-        finally
-        {
-            GameServices.ResetForTests();
-        }
-    }
-
-    private static void Run()
-    {
         using var world = new ScreenWorld();
         var card = new AdCard();
         var network = new HouseAdNetwork(card);

@@ -8,6 +8,7 @@ using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.Tests.Screens;
 
+[Collection(AllocationCounts.Name)]
 public class HudTests
 {
     [Theory]

@@ -27,15 +27,9 @@ internal sealed class MetaWorld : IDisposable
     public const float NeverShown = -99f;
 
     private readonly SoundWorld sound;
-    private readonly bool savedCheats = CheatSettings.Enabled;
-    private readonly IAddressOpener savedOpener = UIRating.addressOpener;
-    private readonly bool savedStartFlag = GameConstants.isStartFromMainMenu;
-    private bool usesServices;
 
     public MetaWorld(UserData? record = null, int seed = 1)
     {
-        AdManager.ResetForTests();
-        CheatSettings.Enabled = false;
         sound = new SoundWorld(seed: seed);
         GSystemBase.userData = record ?? new UserData();
         Engine.Scenes.AddToBuild("Boot", _ => { });
@@ -119,7 +113,6 @@ internal sealed class MetaWorld : IDisposable
     /// <summary>An ad manager on a house network that fills every request and plays its videos headless (5 s).</summary>
     public HouseAdNetwork WithAds()
     {
-        usesServices = true;
         var network = new HouseAdNetwork(new HeadlessAdPresenter());
         GameServices.Ads = network;
         GameServices.Attribution = new LocalAttributionClient();
@@ -169,11 +162,6 @@ internal sealed class MetaWorld : IDisposable
     public void Dispose()
     {
         sound.Dispose();
-        if (usesServices) GameServices.ResetForTests();
-        AdManager.ResetForTests();
-        CheatSettings.Enabled = savedCheats;
-        UIRating.addressOpener = savedOpener;
-        GameConstants.isStartFromMainMenu = savedStartFlag;
     }
 
     // A character stand-in: an animated root with a body part below it and a ragdoll switch.

@@ -132,7 +132,6 @@ public class ScreenLayoutTests(ITestOutputHelper output)
     {
         public GalleryWorld()
         {
-            GameStatics.ResetForNewRun();
             var logger = new Logger();
             logger.AddSink(Log);
             Engine = new GameEngine(new EngineOptions { Seed = 1, Settings = new MemorySettingsStore(), Logger = logger });
@@ -158,7 +157,6 @@ public class ScreenLayoutTests(ITestOutputHelper output)
         public void Dispose()
         {
             Engine.Dispose();
-            GameStatics.ResetForNewRun();
         }
     }
 }

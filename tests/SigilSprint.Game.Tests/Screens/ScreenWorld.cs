@@ -45,12 +45,9 @@ internal sealed class ScreenWorld : IDisposable
     ];
 
     private readonly SoundWorld sound;
-    private readonly bool savedStartFlag = GameConstants.isStartFromMainMenu;
-    private bool usesServices;
 
     public ScreenWorld(bool quarterSecondHide = false)
     {
-        AdManager.ResetForTests();
         sound = new SoundWorld();
         GSystemBase.LoadUserData();
         Engine.Scenes.AddToBuild("Boot", _ => { });
@@ -136,7 +133,6 @@ internal sealed class ScreenWorld : IDisposable
     /// <summary>An ad manager on a house network that fills every request and plays its videos headless.</summary>
     public HouseAdNetwork WithAds()
     {
-        usesServices = true;
         var network = new HouseAdNetwork(new HeadlessAdPresenter());
         GameServices.Ads = network;
         GameServices.Attribution = new LocalAttributionClient();
@@ -171,8 +167,5 @@ internal sealed class ScreenWorld : IDisposable
     public void Dispose()
     {
         sound.Dispose();
-        if (usesServices) GameServices.ResetForTests();
-        AdManager.ResetForTests();
-        GameConstants.isStartFromMainMenu = savedStartFlag;
     }
 }

@@ -10,6 +10,7 @@ using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Tests.Screens;
 
+[Collection(AllocationCounts.Name)]
 public class ShopTests
 {
     // Characters 0 to 8 owned, so 9 to 13 (Knight, Samurai, Viking, Pharaoh and the key chest's) are the five locked ones.

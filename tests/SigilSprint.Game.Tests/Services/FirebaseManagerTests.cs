@@ -128,7 +128,7 @@ public sealed class FirebaseManagerTests
     [Fact]
     public void Send_Event_appends_one_json_line_per_event_to_the_analytics_file()
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         using var w = new ServiceWorld();
         var before = DateTime.UtcNow.AddSeconds(-1);
         var client = new DesktopAnalyticsClient(folder.File(DesktopAnalyticsClient.FileName));

@@ -12,7 +12,7 @@ public sealed class JsonLinesFileTests
     [Fact]
     public void Lines_reach_the_file_in_order_and_are_synced_in_batches_not_one_by_one()
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         var file = new JsonLinesFile(folder.File("events.jsonl"), "Test");
         var watch = Stopwatch.StartNew();
 
@@ -28,7 +28,7 @@ public sealed class JsonLinesFileTests
     [Fact]
     public void A_file_past_a_megabyte_is_kept_as_one_old_file_and_a_new_one_begins()
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         string path = folder.File("events.jsonl");
         var file = new JsonLinesFile(path, "Test");
         string padding = new('x', 1000);
@@ -48,7 +48,7 @@ public sealed class JsonLinesFileTests
     [Fact]
     public void While_the_disk_refuses_lines_wait_capped_oldest_dropped_and_are_written_once_it_takes_them()
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         string path = folder.File("events.jsonl");
         // A folder in the file's place refuses every write, even for root.
         Directory.CreateDirectory(path);

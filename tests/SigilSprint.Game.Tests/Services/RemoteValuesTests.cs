@@ -30,7 +30,7 @@ public sealed class RemoteValuesTests
     [InlineData(null, 0.075f, 0f, 0f)]
     public void A_completed_fetch_applies_the_remote_values_or_their_fallbacks(string? file, float factor, float afterInt, float afterRv)
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         using var w = new ServiceWorld();
         var path = folder.File(LocalRemoteConfigClient.FileName);
         if (file != null) File.WriteAllText(path, file);
@@ -52,7 +52,7 @@ public sealed class RemoteValuesTests
     [InlineData("{\"delay_show_int_after_rv\": 0, \"delay_show_int_after_int\": 0}", 0f, 0f)]
     public void The_build_ships_the_interstitial_pacing_and_a_local_file_overrides_it(string? file, float afterInt, float afterRv)
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         using var w = new ServiceWorld();
         if (file != null) File.WriteAllText(folder.File(LocalRemoteConfigClient.FileName), file);
         GameServices.UseDesktop(new ServiceOptions { DataFolder = folder.Path });
@@ -127,7 +127,7 @@ public sealed class RemoteValuesTests
     [Fact]
     public void A_failed_fetch_after_a_good_one_keeps_the_values_in_force()
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         using var w = new ServiceWorld();
         var path = folder.File(LocalRemoteConfigClient.FileName);
         File.WriteAllText(path, "{\"slowMotionFactor\": 0.06, \"delay_show_int_after_int\": 30}");

@@ -4,6 +4,7 @@ using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Tests.Services;
 
+[Collection(AllocationCounts.Name)]
 public sealed class ServiceAllocationTests
 {
     [Theory]

@@ -10,24 +10,20 @@ using SigilSprint.Game.Tests.App;
 namespace SigilSprint.Game.Tests.Services;
 
 /// <summary>
-/// A headless engine with the services' statics reset, memory-only clients and a progress record.
+/// A headless engine with memory-only clients and a progress record.
 /// Waits for the analytics worker before it ends, so no late notification reaches the next test.
 /// </summary>
 internal sealed class ServiceWorld : IDisposable
 {
     public static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(10);
 
-    /// <summary>The play controller's slow-motion factor in a fresh process.</summary>
+    /// <summary>The play controller's slow-motion factor of a new engine.</summary>
     public const float FreshSlowMotionFactor = 0.05f;
-
-    private readonly float savedSlowMotionFactor = Gameplay.slowMotionFactor;
 
     public ServiceWorld()
     {
-        GameServices.ResetForTests();
         World = new HeadlessWorld();
         GSystemBase.userData = new UserData();
-        Gameplay.slowMotionFactor = FreshSlowMotionFactor;
         GameServices.Analytics = Analytics;
         GameServices.Ads = Ads;
         GameServices.Attribution = Attribution;
@@ -101,8 +97,6 @@ internal sealed class ServiceWorld : IDisposable
         finally
         {
             World.Dispose();
-            GameServices.ResetForTests();
-            Gameplay.slowMotionFactor = savedSlowMotionFactor;
         }
     }
 }

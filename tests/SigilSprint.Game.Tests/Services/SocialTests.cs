@@ -137,7 +137,7 @@ public sealed class SocialTests
     [Fact]
     public void Sharing_a_picture_on_the_desktop_keeps_a_valid_png_in_the_data_folder()
     {
-        using var folder = new ServiceTempFolder();
+        using var folder = new TempFolder("sigilsprint-services-");
         using var w = new ServiceWorld();
         GameServices.Social = new DesktopSocialClient(folder.Path);
         var manager = StandaloneManager(w);

@@ -5,6 +5,7 @@ using SigilSprint.Engine;
 namespace SigilSprint.Tests.Host;
 
 /// <summary>The host end to end without a window: the data folder, the log file and a clean stop.</summary>
+[Collection(InProcessHost.Name)]
 public sealed class GameHostTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "sigilsprint-host-" + Guid.NewGuid().ToString("N"));

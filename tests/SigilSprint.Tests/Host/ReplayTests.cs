@@ -12,6 +12,7 @@ using static SigilSprint.Tests.Host.ReplayRun;
 namespace SigilSprint.Tests.Host;
 
 /// <summary>Recorded runs played again headless through the host, as <c>--replay FILE --headless</c> does.</summary>
+[Collection(InProcessHost.Name)]
 public sealed partial class ReplayTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "sigilsprint-replay-test-" + Guid.NewGuid().ToString("N"));

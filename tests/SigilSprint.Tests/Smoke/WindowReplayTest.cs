@@ -9,6 +9,7 @@ namespace SigilSprint.Tests.Smoke;
 /// A run recorded in the window on the real clock (uneven frame times, the window's screen size,
 /// the renderer in the loop) plays again headless to every state sample.
 /// </summary>
+[Collection(InProcessHost.Name)]
 public sealed class WindowReplayTest : IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);
