@@ -1,12 +1,11 @@
 using System.Numerics;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Content;

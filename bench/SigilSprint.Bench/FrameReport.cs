@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 
 namespace SigilSprint.Bench;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Bench;
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Game.Play;
 
 namespace SigilSprint.Bench;

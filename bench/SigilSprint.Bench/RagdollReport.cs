@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 
 namespace SigilSprint.Bench;
 

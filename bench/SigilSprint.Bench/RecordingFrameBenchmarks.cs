@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Replay;
 using SigilSprint.Game.App;
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
 

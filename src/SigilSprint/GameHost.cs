@@ -2,7 +2,6 @@ using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
 using SigilSprint.Engine.Timing;
-using SigilSprint.Engine;
 using SigilSprint.Game.Services;
 using SigilSprint.Host;
 

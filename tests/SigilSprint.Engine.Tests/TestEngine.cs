@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.Tests;
 

@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 
 // count DIR: raise "counter" by one per frame, forever, printing each value once it is committed.
 // open DIR:  try to take the folder; exit 0 if it could, 3 if another process holds it.

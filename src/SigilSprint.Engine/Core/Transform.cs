@@ -1,6 +1,5 @@
 using System.Numerics;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Scenes;
 
 namespace SigilSprint.Engine.Core;
 

@@ -1,5 +1,3 @@
-using SigilSprint.Engine.Logging;
-
 namespace SigilSprint.Engine.Gestures;
 
 /// <summary>How fast a hand draws: the three speeds people were asked for in stroke studies.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.Gestures;
 

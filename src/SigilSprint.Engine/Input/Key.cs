@@ -1,5 +1,3 @@
-using SigilSprint.Engine.Core;
-
 namespace SigilSprint.Engine.Input;
 
 /// <summary>Keys the game and its tools react to.</summary>

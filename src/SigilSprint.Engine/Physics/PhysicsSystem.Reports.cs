@@ -2,9 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.Physics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Rendering;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Rendering;
 

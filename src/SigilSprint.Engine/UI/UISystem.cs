@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
-using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Engine.UI;
 

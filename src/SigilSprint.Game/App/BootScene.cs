@@ -1,8 +1,7 @@
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Animation;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Scenes;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Fx;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using SigilSprint.Engine.Routines;
 using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;

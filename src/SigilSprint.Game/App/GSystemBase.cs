@@ -1,6 +1,5 @@
 using System.Collections;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;

@@ -1,9 +1,8 @@
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
 using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Gestures;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Play;

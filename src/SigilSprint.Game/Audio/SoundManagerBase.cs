@@ -1,8 +1,7 @@
 using System.Collections;
+using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Audio;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Services;
 

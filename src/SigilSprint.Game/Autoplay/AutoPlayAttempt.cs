@@ -1,5 +1,4 @@
 using System.Globalization;
-using SigilSprint.Engine.Resources;
 
 namespace SigilSprint.Game.Autoplay;
 

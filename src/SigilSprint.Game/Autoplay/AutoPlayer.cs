@@ -1,9 +1,8 @@
 using System.Globalization;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Input;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Play;
 

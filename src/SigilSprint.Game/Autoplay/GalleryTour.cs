@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Routines;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Content;

@@ -1,6 +1,5 @@
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Content;

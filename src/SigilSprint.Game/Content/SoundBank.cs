@@ -1,6 +1,5 @@
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Game.Audio;
 
 namespace SigilSprint.Game.Content;

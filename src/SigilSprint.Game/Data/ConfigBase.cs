@@ -1,6 +1,5 @@
 using System.Collections;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Data;
 

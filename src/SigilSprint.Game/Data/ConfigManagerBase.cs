@@ -1,6 +1,5 @@
 using System.Collections;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 
 namespace SigilSprint.Game.Data;

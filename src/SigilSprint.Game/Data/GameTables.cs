@@ -1,7 +1,6 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Data;
 

@@ -5,7 +5,6 @@ using System.Text.Json.Serialization.Metadata;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Data;
 

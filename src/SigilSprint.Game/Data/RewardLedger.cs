@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Data;
 

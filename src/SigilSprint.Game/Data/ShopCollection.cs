@@ -1,6 +1,5 @@
 using System.Globalization;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Data;
 

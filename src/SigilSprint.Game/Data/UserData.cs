@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Data;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 
 namespace SigilSprint.Game.Fx;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Fx;
 

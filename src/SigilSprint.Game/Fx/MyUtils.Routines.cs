@@ -3,7 +3,6 @@ using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Fx;
 

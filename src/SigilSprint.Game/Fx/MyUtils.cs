@@ -1,8 +1,7 @@
 using System.Numerics;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
-using SigilSprint.Game.App;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Logging;
+using SigilSprint.Game.App;
 
 namespace SigilSprint.Game.Fx;
 

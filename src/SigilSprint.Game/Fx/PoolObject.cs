@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Fx;
 

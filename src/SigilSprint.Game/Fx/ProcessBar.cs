@@ -1,6 +1,5 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Tweens;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Engine.Tweens;
 using SigilSprint.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Fx;
 

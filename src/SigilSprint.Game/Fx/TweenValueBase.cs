@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Tweens;
 
 namespace SigilSprint.Game.Fx;

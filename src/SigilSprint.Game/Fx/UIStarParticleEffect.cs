@@ -1,8 +1,7 @@
 using System.Collections;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Routines;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Game.Fx;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Game.Fx;

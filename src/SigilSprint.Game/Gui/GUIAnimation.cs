@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using SigilSprint.Engine.Animation;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Animation;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Game.Gui;

@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using SigilSprint.Engine.Animation;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Routines;
 using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Animation;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Game.Gui;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 
 namespace SigilSprint.Game.Play;

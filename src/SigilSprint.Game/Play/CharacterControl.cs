@@ -1,11 +1,9 @@
 using System.Collections;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Routines;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 
 namespace SigilSprint.Game.Play;
 

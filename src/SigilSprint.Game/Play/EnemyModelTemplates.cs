@@ -1,10 +1,9 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
-using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
+using SigilSprint.Game.Content.Models;
 
 namespace SigilSprint.Game.Play;
 

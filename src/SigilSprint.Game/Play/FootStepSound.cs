@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.Audio;
 
 namespace SigilSprint.Game.Play;

@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;

@@ -2,11 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Routines;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Tweens;
 
 namespace SigilSprint.Game.Play;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 
 namespace SigilSprint.Game.Play;
 

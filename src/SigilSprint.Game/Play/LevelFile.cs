@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using SigilSprint.Engine.Rendering;
-
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 
 namespace SigilSprint.Game.Play;
 

@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 

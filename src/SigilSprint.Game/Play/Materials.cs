@@ -1,5 +1,5 @@
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Game.Play;
 

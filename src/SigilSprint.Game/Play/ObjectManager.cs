@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Fx;
 

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Routines;
 using SigilSprint.Engine.Tweens;
 
 namespace SigilSprint.Game.Play;

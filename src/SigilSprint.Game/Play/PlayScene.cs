@@ -1,15 +1,14 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Resources;
+using SigilSprint.Engine.Scenes;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
-using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Content;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Fx;
 using Color = SigilSprint.Engine.Rendering.Color;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Engine.Tweens;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Audio;

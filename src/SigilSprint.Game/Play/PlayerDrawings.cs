@@ -1,7 +1,5 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Content;

@@ -1,13 +1,10 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
-using SigilSprint.Game.Fx;
 
 namespace SigilSprint.Game.Play;
 

@@ -1,9 +1,8 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Game.Play;
 

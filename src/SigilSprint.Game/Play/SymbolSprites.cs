@@ -1,8 +1,8 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content;
-using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Play;
 

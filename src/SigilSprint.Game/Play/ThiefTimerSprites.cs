@@ -1,6 +1,6 @@
 using System.Numerics;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Game.Play;
 

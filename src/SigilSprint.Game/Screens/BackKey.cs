@@ -1,7 +1,5 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
-using SigilSprint.Engine.UI;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Services;
 

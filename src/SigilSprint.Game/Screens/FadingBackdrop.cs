@@ -1,6 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Tweens;
 using SigilSprint.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content;
-using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Screens;
 

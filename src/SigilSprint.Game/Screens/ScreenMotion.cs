@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Tweens;
 using SigilSprint.Engine.UI;
 

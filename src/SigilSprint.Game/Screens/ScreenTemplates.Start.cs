@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Screens;
 

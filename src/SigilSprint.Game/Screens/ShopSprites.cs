@@ -1,11 +1,10 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
-using SigilSprint.Game.Content.Models;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Game.Content;
+using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Screens;

@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Resources;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Tweens;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;

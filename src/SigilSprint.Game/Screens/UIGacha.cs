@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Audio;

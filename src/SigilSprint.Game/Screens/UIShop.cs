@@ -1,9 +1,8 @@
 using System.Collections;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.Resources;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Audio;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Tweens;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;

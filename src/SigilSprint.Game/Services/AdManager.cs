@@ -3,7 +3,6 @@ using System.Globalization;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 
 namespace SigilSprint.Game.Services;

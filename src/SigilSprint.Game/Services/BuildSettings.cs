@@ -1,9 +1,8 @@
 using System.Text.Json;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
-using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Services;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Services;
 

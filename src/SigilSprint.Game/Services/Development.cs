@@ -1,5 +1,4 @@
 
-using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Game.Services;

@@ -4,7 +4,6 @@ using System.Text.Json;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
 using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Play;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Game.Services;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Game.Services;
 

@@ -1,5 +1,3 @@
-using SigilSprint.Engine.Logging;
-
 namespace SigilSprint.Game.Services;
 
 /// <summary>Levels of the services' switchable log.</summary>

@@ -1,7 +1,3 @@
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
-
 namespace SigilSprint.Game.Services;
 
 /// <summary>The interstitial controller: loads in the background, shows on request and reports every step.</summary>

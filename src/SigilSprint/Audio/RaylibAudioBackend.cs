@@ -1,7 +1,6 @@
 using Raylib_cs;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Logging;
 
 namespace SigilSprint.Audio;
 

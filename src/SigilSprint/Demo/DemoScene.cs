@@ -1,14 +1,11 @@
 using System.Numerics;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Screens;
-using SigilSprint.Graphics;
 
 namespace SigilSprint.Demo;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;

@@ -1,7 +1,5 @@
 using Raylib_cs;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Content;

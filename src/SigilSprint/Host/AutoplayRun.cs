@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Autoplay;
 
 namespace SigilSprint.Host;

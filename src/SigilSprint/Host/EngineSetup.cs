@@ -1,7 +1,6 @@
 using SigilSprint.Demo;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Graphics;
 
 namespace SigilSprint.Host;

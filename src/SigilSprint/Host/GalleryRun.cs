@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Autoplay;
 using SigilSprint.Graphics;
 using SigilSprint.Text;

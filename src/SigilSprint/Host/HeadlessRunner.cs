@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Host;
 

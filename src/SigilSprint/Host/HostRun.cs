@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Services;
 

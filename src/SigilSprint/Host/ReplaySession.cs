@@ -2,12 +2,10 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Storage;
-using SigilSprint.Engine.Timing;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Replay;
+using SigilSprint.Engine.Storage;
+using SigilSprint.Engine.Timing;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Services;
 

@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Host;
 

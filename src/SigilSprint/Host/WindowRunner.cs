@@ -1,9 +1,7 @@
 using Raylib_cs;
 using SigilSprint.Audio;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;

@@ -1,7 +1,6 @@
 using Raylib_cs;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Host;
 

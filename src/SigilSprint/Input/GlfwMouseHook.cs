@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Input;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
 
 namespace SigilSprint.Input;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Input;
 

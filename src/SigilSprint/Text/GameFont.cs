@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Raylib_cs;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.UI;
 using Font = Raylib_cs.Font;
 using RlColor = Raylib_cs.Color;

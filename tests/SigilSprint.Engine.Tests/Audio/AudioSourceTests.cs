@@ -1,6 +1,5 @@
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
 
 namespace SigilSprint.Engine.Tests.Audio;
 

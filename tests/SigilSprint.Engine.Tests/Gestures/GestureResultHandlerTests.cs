@@ -1,7 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Resources;
 
 namespace SigilSprint.Engine.Tests.Gestures;
 

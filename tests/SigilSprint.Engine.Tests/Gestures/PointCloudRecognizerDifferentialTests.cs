@@ -1,6 +1,5 @@
 using System.Numerics;
 using SigilSprint.Engine.Gestures;
-using SigilSprint.Engine.Resources;
 
 namespace SigilSprint.Engine.Tests.Gestures;
 

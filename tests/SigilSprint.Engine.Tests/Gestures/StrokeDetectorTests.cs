@@ -1,9 +1,6 @@
 using System.Numerics;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Tests.UI;
-using SigilSprint.Engine.UI;
 using Color = SigilSprint.Engine.Rendering.Color;
 
 namespace SigilSprint.Engine.Tests.Gestures;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.UI;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.UI;
 
 namespace SigilSprint.Engine.Tests.UI;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
 

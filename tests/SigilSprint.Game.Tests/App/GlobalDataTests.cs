@@ -1,6 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 
 namespace SigilSprint.Game.Tests.App;

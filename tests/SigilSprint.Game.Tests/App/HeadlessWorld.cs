@@ -1,9 +1,6 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
-using SigilSprint.Game.App;
-using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Tests.App;
 

@@ -1,8 +1,6 @@
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Services;

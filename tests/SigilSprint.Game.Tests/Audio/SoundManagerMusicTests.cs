@@ -1,8 +1,6 @@
-using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Audio;
 using SigilSprint.Game.Audio;
 using static SigilSprint.Game.Audio.SoundManagerBase;
 

@@ -1,7 +1,6 @@
+using SigilSprint.Engine.Audio;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Audio;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Tests.App;
 

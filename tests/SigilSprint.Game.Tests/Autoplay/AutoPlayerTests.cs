@@ -1,8 +1,6 @@
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
+using SigilSprint.Game.Autoplay;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Play;
-using SigilSprint.Game.Autoplay;
 using Xunit.Abstractions;
 
 namespace SigilSprint.Game.Tests.Autoplay;

@@ -1,16 +1,14 @@
 using System.Text.RegularExpressions;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Audio;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Autoplay;
 using SigilSprint.Game.Data;
-using SigilSprint.Game.Fx;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Services;
 

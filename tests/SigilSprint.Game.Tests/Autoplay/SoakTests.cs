@@ -1,13 +1,10 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Resources;
 using SigilSprint.Engine.Scenes;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Game.Autoplay;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
-using SigilSprint.Game.Tests.Services;
 using Xunit.Abstractions;
 
 namespace SigilSprint.Game.Tests.Autoplay;

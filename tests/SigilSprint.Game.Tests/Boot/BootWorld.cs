@@ -1,13 +1,11 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Scenes;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
-using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Services;

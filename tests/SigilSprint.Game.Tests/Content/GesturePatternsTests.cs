@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 

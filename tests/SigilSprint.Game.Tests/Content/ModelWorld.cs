@@ -1,11 +1,9 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Tests.App;
 

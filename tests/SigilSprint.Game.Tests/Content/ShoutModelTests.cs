@@ -1,9 +1,6 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Tests.Content;

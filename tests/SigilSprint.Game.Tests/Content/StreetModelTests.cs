@@ -1,9 +1,7 @@
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 
 namespace SigilSprint.Game.Tests.Content;
 

@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Tests.Data;

@@ -5,7 +5,6 @@ using CsCheck;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Autoplay;
 using SigilSprint.Game.Data;

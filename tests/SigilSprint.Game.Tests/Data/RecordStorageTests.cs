@@ -1,7 +1,5 @@
 using System.Text.Json;
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Tests.App;
 

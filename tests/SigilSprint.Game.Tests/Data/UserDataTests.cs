@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Randomness;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Tests.App;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Screens;
 using SigilSprint.Game.Tests.App;

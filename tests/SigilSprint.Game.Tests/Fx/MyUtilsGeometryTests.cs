@@ -1,7 +1,6 @@
 using System.Drawing;
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.Fx;
 
 namespace SigilSprint.Game.Tests.Fx;

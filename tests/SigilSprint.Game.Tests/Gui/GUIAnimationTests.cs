@@ -1,6 +1,5 @@
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Animation;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Tests.App;

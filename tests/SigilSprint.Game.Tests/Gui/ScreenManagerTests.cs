@@ -1,8 +1,7 @@
 using System.Numerics;
+using SigilSprint.Engine.Animation;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Animation;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Tests.App;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Tests.App;
 

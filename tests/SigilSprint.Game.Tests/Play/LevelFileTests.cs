@@ -1,6 +1,4 @@
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;

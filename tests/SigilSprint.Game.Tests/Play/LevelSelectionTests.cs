@@ -1,6 +1,4 @@
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Play;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Data;

@@ -1,5 +1,3 @@
-using SigilSprint.Game.Play;
-
 namespace SigilSprint.Game.Tests.Play;
 
 [Collection(AllocationCounts.Name)]

@@ -1,6 +1,4 @@
 using System.Numerics;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.Play;
 
 namespace SigilSprint.Game.Tests.Play;

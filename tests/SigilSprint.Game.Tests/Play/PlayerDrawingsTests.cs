@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Gestures;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Game.Play;
 
 namespace SigilSprint.Game.Tests.Play;

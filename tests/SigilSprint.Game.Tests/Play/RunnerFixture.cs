@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Play;

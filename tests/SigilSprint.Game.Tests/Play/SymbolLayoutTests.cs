@@ -2,9 +2,8 @@ using System.Collections;
 using System.Drawing;
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Routines;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Routines;
 using SigilSprint.Game.Play;
 
 namespace SigilSprint.Game.Tests.Play;

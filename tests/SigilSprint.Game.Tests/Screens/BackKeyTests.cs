@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
 using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;

@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;

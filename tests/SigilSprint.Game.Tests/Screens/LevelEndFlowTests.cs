@@ -1,4 +1,3 @@
-using SigilSprint.Engine.Core;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Input;
+using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Fx;

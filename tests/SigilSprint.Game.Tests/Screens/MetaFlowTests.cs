@@ -1,6 +1,3 @@
-using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;

@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Screens;

@@ -1,12 +1,11 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
-using SigilSprint.Game.Tests.App;
 using SigilSprint.Game.Screens;
+using SigilSprint.Game.Tests.App;
 
 namespace SigilSprint.Game.Tests.Screens;
 

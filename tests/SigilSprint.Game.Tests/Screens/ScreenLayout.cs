@@ -1,10 +1,8 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Gui;
-using SigilSprint.Game.Play;
 using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.Tests.Screens;

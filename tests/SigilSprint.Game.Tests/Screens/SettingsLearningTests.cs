@@ -1,4 +1,3 @@
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Gestures;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Content;

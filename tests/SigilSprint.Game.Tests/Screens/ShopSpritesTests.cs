@@ -1,8 +1,6 @@
 using System.Numerics;
-using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content.Models;
-using SigilSprint.Game.Content;
 using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.Tests.Screens;

@@ -1,8 +1,6 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
-using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Screens;

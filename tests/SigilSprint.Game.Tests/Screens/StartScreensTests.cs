@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Scenes;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Content;

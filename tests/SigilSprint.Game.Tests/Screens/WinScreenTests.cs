@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Screens;

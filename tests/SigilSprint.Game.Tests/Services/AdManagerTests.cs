@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Services;
 

@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Tests.Services;

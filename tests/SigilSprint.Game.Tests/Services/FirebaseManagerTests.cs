@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Services;
 

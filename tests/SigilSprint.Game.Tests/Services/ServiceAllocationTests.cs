@@ -1,5 +1,4 @@
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Tests.Services;

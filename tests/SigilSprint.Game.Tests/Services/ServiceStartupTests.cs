@@ -3,7 +3,6 @@ using System.Text.Json;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Game.Play;
 using SigilSprint.Game.Services;
 

@@ -1,9 +1,7 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.App;
 using SigilSprint.Game.Data;
-using SigilSprint.Game.Play;
 using SigilSprint.Game.Services;
 using SigilSprint.Game.Tests.App;
 

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Tests.Services;

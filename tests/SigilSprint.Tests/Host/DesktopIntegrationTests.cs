@@ -1,6 +1,5 @@
 using System.Xml.Linq;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Host;
 using SigilSprint.Tests.Smoke;
 

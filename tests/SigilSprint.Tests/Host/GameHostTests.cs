@@ -1,6 +1,5 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 
 namespace SigilSprint.Tests.Host;
 

@@ -1,8 +1,6 @@
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Replay;
+using SigilSprint.Engine.Storage;
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Tests.Host;

@@ -3,8 +3,6 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Logging;
-using SigilSprint.Engine;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
 using static SigilSprint.Tests.Host.ReplayRun;

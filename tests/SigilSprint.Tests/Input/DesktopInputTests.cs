@@ -1,10 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using SigilSprint.Engine.Core;
+using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Logging;
 using SigilSprint.Engine.Storage;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Input;
 using SigilSprint.Engine.UI;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Screens;

@@ -1,7 +1,5 @@
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
-using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Content.Models;

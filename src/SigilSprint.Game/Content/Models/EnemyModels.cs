@@ -1,9 +1,8 @@
 using System.Numerics;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine.Resources;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Physics;
 using SigilSprint.Engine.Rendering;
+using SigilSprint.Engine.Resources;
 using SigilSprint.Game.Data;
 
 namespace SigilSprint.Game.Content.Models;

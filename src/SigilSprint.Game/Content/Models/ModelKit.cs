@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using SigilSprint.Engine.Core;
-using SigilSprint.Engine;
 using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Game.Content.Models;

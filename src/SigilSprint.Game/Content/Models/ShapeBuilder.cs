@@ -1,5 +1,4 @@
 using System.Numerics;
-using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Rendering;
 
 namespace SigilSprint.Game.Content.Models;
