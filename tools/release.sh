@@ -30,10 +30,11 @@ for rid in "${rids[@]}"; do
   stage=$work/$name
   echo "== $name"
   # ReadyToRun compiles ahead of time, so the game starts in about half the time; trimming is
-  # left off because the engine finds behaviour hooks and components by reflection.
+  # left off because the engine finds behaviour hooks and components by reflection. No XML docs
+  # go into the archive; the code style they let the build check is checked by every other build.
   dotnet publish "$project" -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false \
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:EnforceCodeStyleInBuild=false \
     -o "$stage" >/dev/null
 
   runtime_pack=$(find "${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$rid" -maxdepth 1 -mindepth 1 -type d | sort -V | tail -1)
