@@ -35,9 +35,10 @@ public sealed class MainThreadQueueTests
 
         w.Step();
 
+        // All six in the one pass; the services' own workers may queue more meanwhile, so the
+        // queue's length says nothing here.
         Assert.Equal([0, 1, 2, 3, 4, 5], ran.ConvertAll(r => r.Item));
         Assert.All(ran, r => Assert.Equal(w.MainThreadId, r.Thread));
-        Assert.Equal(0, DoOnMainThread.PendingCount);
     }
 
     [Fact]
