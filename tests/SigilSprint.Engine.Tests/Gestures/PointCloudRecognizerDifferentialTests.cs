@@ -15,16 +15,32 @@ public class PointCloudRecognizerDifferentialTests
 
     private static readonly Lazy<PatternSet> shipped = new(LoadShippedPatterns);
 
+    // The two longest cases sit in classes of their own so they run beside the rest.
+    public sealed class AtTheGameSampleCount
+    {
+        [Fact]
+        public void The_shipped_set_gives_the_full_search_answer_for_players_drawings() => CheckShippedSet(32, 10);
+    }
+
+    public sealed class AtFineSampleCounts
+    {
+        [Theory]
+        [InlineData(48, 2)]
+        [InlineData(64, 1)]
+        public void The_shipped_set_gives_the_full_search_answer_for_players_drawings(int sampleCount, int drawingsPerTemplate) =>
+            CheckShippedSet(sampleCount, drawingsPerTemplate);
+    }
+
     [Theory]
-    [InlineData(32, 10)]
     [InlineData(3, 2)]
     [InlineData(8, 2)]
     [InlineData(13, 2)]
     [InlineData(20, 2)]
     [InlineData(27, 2)] // four vectors of eight, the last part padding
-    [InlineData(48, 2)]
-    [InlineData(64, 1)]
-    public void The_shipped_set_gives_the_full_search_answer_for_players_drawings(int sampleCount, int drawingsPerTemplate)
+    public void The_shipped_set_gives_the_full_search_answer_for_players_drawings(int sampleCount, int drawingsPerTemplate) =>
+        CheckShippedSet(sampleCount, drawingsPerTemplate);
+
+    private static void CheckShippedSet(int sampleCount, int drawingsPerTemplate)
     {
         var set = shipped.Value;
         var recognizer = set.BuildRecognizer(sampleCount);
