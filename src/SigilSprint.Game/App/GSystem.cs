@@ -39,6 +39,8 @@ public sealed class GSystem : GSystemBase
     {
         var screens = GUIManagerBase.Instance;
         if (screens == null) yield break;
+        // The first frame shows the loading screen as soon as it can; the building starts after it.
+        yield return null;
         for (int i = 0; i < screens.listHandler.Count; i++)
         {
             var handler = screens.listHandler[i];

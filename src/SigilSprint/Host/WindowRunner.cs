@@ -35,12 +35,18 @@ internal static class WindowRunner
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Attach(logger, why => NoWindowAndExit(engine, why));
+        // PERF: what needs no GPU is made on a worker while the window and its context open on
+        // this thread, which takes the longest part of the start.
+        var fontPixels = Task.Run(() => GameFont.Rasterise(logger));
+        var content = Task.Run(StartupContent.Warm);
         // High-DPI stays off: raylib 5.5 mis-scales the framebuffer and the mouse with it on some desktops.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // The probe's connection stays open until the window library holds its own (see DisplayProbe).
         using (probe) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            fontPixels.Result?.Dispose();
+            content.Wait();
             RaylibLog.Detach();
             logger.Error("The window could not be opened: SigilSprint needs a display with OpenGL 3.3 (for headless runs, Xvfb and Mesa).");
             return GameHost.ExitNoWindow;
@@ -68,7 +74,8 @@ internal static class WindowRunner
                 logger.Error("The lit shader did not compile on this GPU; SigilSprint needs OpenGL 3.3.");
                 return GameHost.ExitNoWindow;
             }
-            font = GameFont.Load(logger) ?? GameFont.BuiltIn();
+            using (var pixels = fontPixels.Result) font = (pixels != null ? GameFont.Upload(pixels, logger) : null) ?? GameFont.BuiltIn();
+            content.Wait();
             audio = RaylibAudioBackend.Open(logger);
 
             run?.Decide(options, headless: false);
@@ -96,6 +103,8 @@ internal static class WindowRunner
         }
         finally
         {
+            // Taken above unless start-up failed first; a second disposal frees nothing.
+            fontPixels.Result?.Dispose();
             // The engine outlives the window: its objects go later and must find no raylib behind them.
             AudioSystem.Of(engine).Backend = new SilentAudioBackend();
             InputSystem.Of(engine).Source = null;

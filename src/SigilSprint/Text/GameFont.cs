@@ -22,6 +22,9 @@ internal sealed unsafe class GameFont : IFontMetrics, IDisposable
     /// <summary>Pixel size the glyph atlas is rendered at; mipmaps keep smaller text smooth.</summary>
     public const int AtlasSize = 96;
 
+    // Raylib's own padding around each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
+
     /// <summary>Every character of the subset (tools/make-font-subset.sh makes the same list).</summary>
     public static readonly int[] Codepoints = MakeCodepoints();
 
@@ -62,6 +65,17 @@ internal sealed unsafe class GameFont : IFontMetrics, IDisposable
     /// <summary>Loads the bundled font; null (with the reason logged) when it cannot be used.</summary>
     public static GameFont? Load(Logger logger)
     {
+        using var pixels = Rasterise(logger);
+        return pixels == null ? null : Upload(pixels, logger);
+    }
+
+    /// <summary>
+    /// The CPU half of loading: reads the bundled face and renders its glyph atlas, with no GPU
+    /// involved, so it can run on another thread while the window opens. Null (with the reason
+    /// logged) when the face cannot be used.
+    /// </summary>
+    public static FontPixels? Rasterise(Logger logger)
+    {
         byte[] bytes;
         FontFileMetrics metrics;
         try
@@ -77,30 +91,67 @@ internal sealed unsafe class GameFont : IFontMetrics, IDisposable
             logger.Error($"The bundled font cannot be read ({e.Message}); text is drawn with raylib's built-in font.");
             return null;
         }
-        Font font;
+        // What raylib's LoadFontFromMemory does, less its upload: the atlas stays on the CPU so
+        // its mipmaps can be made from it without reading the texture back.
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding };
         fixed (byte* data = bytes)
         fixed (int* cps = Codepoints)
         {
-            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-            font = Raylib.LoadFontFromMemory(type, data, bytes.Length, AtlasSize, cps, Codepoints.Length);
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, Codepoints.Length, FontType.Default);
         }
-        if (font.GlyphCount != Codepoints.Length || font.Texture.Id == 0)
+        if (font.Glyphs == null)
         {
-            logger.Error($"The bundled font loaded {font.GlyphCount} of {Codepoints.Length} characters; text is drawn with raylib's built-in font.");
-            if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+            logger.Error($"The bundled font loaded 0 of {Codepoints.Length} characters; text is drawn with raylib's built-in font.");
             return null;
         }
-        // PERF: the atlas's mipmaps are made on the CPU; asking the driver made Mesa's software
-        // renderer compile its mipmap shaders here, about a tenth of a second before the first frame.
-        var atlas = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        var texture = Graphics.GpuTextures.LoadWithMipmaps(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4), atlas.Width, atlas.Height);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, AtlasSize, GlyphPadding, 0);
+        font.Recs = recs;
+        var pixels = new FontPixels(font, metrics, atlas.Width, atlas.Height);
+        ToRgba(atlas, pixels.Rgba);
         Raylib.UnloadImage(atlas);
-        Raylib.UnloadTexture(font.Texture);
+        return pixels;
+    }
+
+    /// <summary>The GPU half of loading, on the window's thread: uploads the atlas with its mipmaps.</summary>
+    public static GameFont? Upload(FontPixels pixels, Logger logger)
+    {
+        // The pixels are made on the CPU with the mipmaps; asking the driver for them made Mesa's
+        // software renderer compile its mipmap shaders, about a tenth of a second before the first frame.
+        var texture = Graphics.GpuTextures.LoadWithMipmaps(pixels.Rgba, pixels.Width, pixels.Height);
+        if (texture.Id == 0)
+        {
+            logger.Error("The bundled font's atlas could not be uploaded; text is drawn with raylib's built-in font.");
+            return null;
+        }
+        var font = pixels.TakeFont();
         font.Texture = texture;
-        var loaded = new GameFont(font, metrics, owned: true);
+        var loaded = new GameFont(font, pixels.Metrics, owned: true);
         if (!loaded.HasGlyph(0x5173)) logger.Warning("The bundled font has no glyph for U+5173; level labels show '?'.");
         return loaded;
+    }
+
+    /// <summary>Raylib's atlas (grey and alpha, or any format it chose) as 8-bit RGBA.</summary>
+    private static void ToRgba(Raylib_cs.Image atlas, Span<byte> rgba)
+    {
+        int count = atlas.Width * atlas.Height;
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var source = new ReadOnlySpan<byte>(atlas.Data, count * 2);
+            for (int i = 0; i < count; i++)
+            {
+                byte grey = source[2 * i];
+                rgba[4 * i] = grey;
+                rgba[4 * i + 1] = grey;
+                rgba[4 * i + 2] = grey;
+                rgba[4 * i + 3] = source[2 * i + 1];
+            }
+            return;
+        }
+        var copy = Raylib.ImageCopy(atlas);
+        Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+        new ReadOnlySpan<byte>(copy.Data, count * 4).CopyTo(rgba);
+        Raylib.UnloadImage(copy);
     }
 
     /// <summary>Raylib's own small bitmap font, for when the bundled one cannot be loaded: square boxes, lines 1.2 boxes apart.</summary>
@@ -141,6 +192,59 @@ internal sealed unsafe class GameFont : IFontMetrics, IDisposable
         if (disposed) return;
         disposed = true;
         if (owned) Raylib.UnloadFont(font);
+    }
+
+    /// <summary>
+    /// A rendered atlas and its glyphs, not yet on the GPU. Disposing frees what no font took;
+    /// the pixels are native, so a start-up's few megabytes never reach the managed heap.
+    /// </summary>
+    internal sealed class FontPixels : IDisposable
+    {
+        private Font font;
+        private byte* rgba;
+
+        public FontPixels(Font font, FontFileMetrics metrics, int width, int height)
+        {
+            this.font = font;
+            Metrics = metrics;
+            Width = width;
+            Height = height;
+            rgba = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+        }
+
+        public FontFileMetrics Metrics { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public Span<byte> Rgba => new(rgba, Width * Height * 4);
+
+        public int GlyphCount => font.GlyphCount;
+
+        /// <summary>Where glyph <paramref name="index"/> (in <see cref="Codepoints"/> order) sits in the atlas.</summary>
+        public Rectangle GlyphArea(int index)
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)font.GlyphCount, nameof(index));
+            return font.Recs[index];
+        }
+
+        /// <summary>The glyphs and their rectangles, now the caller's to unload with the font.</summary>
+        public Font TakeFont()
+        {
+            var taken = font;
+            font = default;
+            return taken;
+        }
+
+        public void Dispose()
+        {
+            if (font.Glyphs != null) Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            if (font.Recs != null) Raylib.MemFree(font.Recs);
+            font = default;
+            System.Runtime.InteropServices.NativeMemory.Free(rgba);
+            rgba = null;
+        }
     }
 
     // Atlas pixels to canvas units: raylib scales glyphs by drawn size over atlas size.
