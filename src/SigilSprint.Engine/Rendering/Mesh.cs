@@ -95,12 +95,16 @@ public sealed class Mesh
             if ((uint)indices[i] >= (uint)n)
                 throw new ArgumentException($"Mesh '{Name}': index {indices[i]} at {i} is outside the {n} vertices.", nameof(indices));
         }
-        // Grown with some room, so the next geometry a little bigger fits as well.
-        if (this.positions.Length < n) this.positions = new Vector3[n + n / 4];
+        // Grown with some room, so the next geometry a little bigger fits as well; a mesh that
+        // grows again at least doubles. PERF: each regrowth is a new set of arrays that lives as
+        // long as the mesh, and over a run of ever longer streets a quarter more each time meant
+        // new arrays at nearly every level, which reached the old generation and brought on the
+        // full collections that a mesh refilled in place is meant to spare.
+        if (this.positions.Length < n) this.positions = new Vector3[Grown(this.positions.Length, n)];
         if (this.normals.Length < n) this.normals = new Vector3[this.positions.Length];
         if (colors.Length == 0) this.colors = null;
         else if (this.colors == null || this.colors.Length < n) this.colors = new Color[this.positions.Length];
-        if (this.indices.Length < indices.Length) this.indices = new int[indices.Length + indices.Length / 4];
+        if (this.indices.Length < indices.Length) this.indices = new int[Grown(this.indices.Length, indices.Length)];
         positions.CopyTo(this.positions);
         normals.CopyTo(this.normals);
         colors.CopyTo(this.colors);
@@ -110,6 +114,9 @@ public sealed class Mesh
         RecalculateBounds();
         Version++;
     }
+
+    // The first fill takes a quarter more than it needs; a later growth takes at least twice what the mesh had.
+    private static int Grown(int had, int needed) => had == 0 ? needed + needed / 4 : Math.Max(needed + needed / 4, had * 2);
 
     /// <summary>Recomputes smooth normals from the triangles (area weighted).</summary>
     public void RecalculateNormals()

@@ -9,6 +9,8 @@ public sealed class GameConstants : SingletonMono<GameConstants>
     {
         public bool isStartFromMainMenu;
         public bool isLoadingFinish;
+        public bool startupLoaded;
+        public Action? startupLoadFinished;
     }
 
     private static Kept State => EngineRegistry.Current.Get<Kept>();
@@ -25,6 +27,26 @@ public sealed class GameConstants : SingletonMono<GameConstants>
     {
         get => State.isLoadingFinish;
         set => State.isLoadingFinish = value;
+    }
+
+    /// <summary>
+    /// Raised once per engine, when the loading screen shown at start-up has filled and the first
+    /// level is built behind it, just before it goes: what the game builds to keep is built by
+    /// then (screens, sounds, the first street), and play has not begun.
+    /// </summary>
+    public static event Action? StartupLoadFinished
+    {
+        add => State.startupLoadFinished += value;
+        remove => State.startupLoadFinished -= value;
+    }
+
+    /// <summary>Raises <see cref="StartupLoadFinished"/> the first time a level's loading screen has filled on the running engine.</summary>
+    public static void NoteLoadFinished()
+    {
+        var state = State;
+        if (state.startupLoaded) return;
+        state.startupLoaded = true;
+        state.startupLoadFinished?.Invoke();
     }
 
     public float forceHip = 10f;

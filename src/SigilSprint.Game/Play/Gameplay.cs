@@ -138,6 +138,7 @@ public sealed partial class Gameplay : SingletonMono<Gameplay>
         yield return WaitEndOfFrame.Instance;
 
         yield return new WaitUntil(static () => GameConstants.isLoadingFinish);
+        GameConstants.NoteLoadFinished();
 
         HideScreen(ScreenLoading);
     }

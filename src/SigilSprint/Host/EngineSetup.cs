@@ -47,6 +47,7 @@ internal static class EngineSetup
         if (options.RecordStrokes != null) drawings.RecordTo(options.RecordStrokes);
         // The cheat panel (F1) and the wheel's free spin are for testers only.
         CheatSettings.Enabled = conditions?.Cheats ?? options.Cheats;
+        GameConstants.StartupLoadFinished += StartupSettle.Collect;
         GameScenes.Boot(engine);
         return null;
     }

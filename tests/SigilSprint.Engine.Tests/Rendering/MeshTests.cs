@@ -169,6 +169,32 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => mesh.CopyGeometry([Vector3.Zero], [Vector3.UnitY], [0, 0, 1], default));
     }
 
+    [Fact]
+    public void A_mesh_refilled_with_ever_bigger_geometry_grows_its_arrays_a_few_times_not_at_every_fill()
+    {
+        // A run's streets grow level by level: each regrowth is a new set of arrays that outlives
+        // the young collections, so the refills must reach their size in a few steps.
+        var builder = new MeshBuilder();
+        var mesh = new Mesh();
+        var box = MeshFactory.Box(Vector3.One);
+        int boxes = 10, growths = 0, room = 0;
+        for (int level = 0; level < 20; level++)
+        {
+            builder.Clear();
+            for (int i = 0; i < boxes; i++) builder.AddMesh(box, Matrix4x4.CreateTranslation(i, 0f, 0f), Color.White);
+            builder.BuildInto(mesh);
+            Assert.Equal(boxes * 24, mesh.VertexCount);
+            if (mesh.VertexCapacity != room)
+            {
+                growths++;
+                room = mesh.VertexCapacity;
+            }
+            boxes += boxes / 10 + 1;
+        }
+        // From 10 boxes to about 70: a quarter more each time would grow seven or eight times.
+        Assert.InRange(growths, 1, 4);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -5,6 +5,7 @@ using SigilSprint.Game.Data;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;
 using SigilSprint.Game.Play;
+using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Tests.Boot;
@@ -104,6 +105,35 @@ public sealed class BootSequenceTests
         world.Step(10);
         Assert.Equal(eventsBefore, world.Analytics.Events.Count);
         Assert.Equal([9], GSystemBase.userData!.Level_Not_Internet);
+    }
+
+    [Fact]
+    public void The_start_up_loading_reports_its_end_once_with_the_level_built_behind_it_and_later_loads_do_not()
+    {
+        // The executable moves the start-up content to the old generation at this moment, with a
+        // full collection: once, behind the loading screen, never in play.
+        using var world = new BootWorld(playScene: PlayScene.Build);
+        int raised = 0;
+        bool levelBuilt = false, loadingShown = false, playing = true;
+        GameConstants.StartupLoadFinished += () =>
+        {
+            raised++;
+            levelBuilt = Gameplay.Instance?.levelControl != null;
+            loadingShown = GUIManagerBase.Instance!.IsShowed(GUIName.UILoadingHandler);
+            playing = Gameplay.Instance?.IsPlaying() == true;
+        };
+        world.BootToPlayScene();
+        world.StepUntil(() => raised > 0);
+
+        Assert.Equal(1, raised);
+        Assert.True(levelBuilt);
+        Assert.True(loadingShown);
+        Assert.False(playing);
+
+        world.World.LoadScene(GameScenes.PlaySceneIndex);
+        world.StepSeconds(UILoading.FillSeconds + 1f);
+        Assert.Equal(1, raised);
+        Assert.Equal(0, world.Engine.Logger.ErrorCount);
     }
 
     [Fact]
