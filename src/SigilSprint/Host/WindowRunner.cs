@@ -5,6 +5,7 @@ using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
+using SigilSprint.Game.App;
 using SigilSprint.Graphics;
 using SigilSprint.Input;
 using SigilSprint.Text;
@@ -73,6 +74,8 @@ internal static class WindowRunner
 
             run?.Decide(options, headless: false);
             var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false, run?.Conditions);
+            // Off the main thread while the loading screen shows, so no frame in play waits on the compiler.
+            var compiled = ColdPaths.CompileAhead();
             AudioSystem.Of(engine).Backend = audio;
             windowInput = new RaylibWindowInput(logger);
             InputSystem.Of(engine).Source = new RaylibInputSource(windowInput);
@@ -93,6 +96,7 @@ internal static class WindowRunner
             run?.Ready(engine, headless: false);
 
             int code = Loop(engine, options, renderer, autoplay, windowState, run, context, report);
+            if (compiled.IsFaulted) logger.Warning($"Compiling ahead at start-up failed: {compiled.Exception?.InnerException?.Message}");
             if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
             return code;
         }
