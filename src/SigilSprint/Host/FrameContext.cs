@@ -94,7 +94,6 @@ internal sealed class FrameContext : IFrameSystem
         }
         if (started) LevelStarted?.Invoke();
     }
-
 }
 
 /// <summary>One frame's state as <see cref="FrameContext"/> read it, kept for the slow frames of a report.</summary>
