@@ -99,13 +99,6 @@ internal sealed class FrameContext : IFrameSystem
 /// <summary>One frame's state as <see cref="FrameContext"/> read it, kept for the slow frames of a report.</summary>
 internal struct FrameLabel
 {
-    // Handler names by screen id, less their "UI" and "Handler".
-    private static readonly string[] ScreenNames =
-    [
-        "MainMenu", "GamePlay", "Loading", "Setting", "Popup", "LoadingOverlay", "Tutorial", "Win",
-        "Effect", "Continue", "Shop", "Coin", "Cheat", "Gacha", "Key", "Rating",
-    ];
-
     private static readonly string[] StateNames = ["load", "play", "pause", "die", "end"];
 
     public Scene? Scene;
@@ -153,9 +146,9 @@ internal struct FrameLabel
     {
         if (mask == 0) return;
         text.Append(what);
-        for (int i = 0; i < ScreenNames.Length; i++)
+        for (int i = 0; i < GUIName.Count; i++)
         {
-            if ((mask & (1 << i)) != 0) text.Append(' ').Append(ScreenNames[i]);
+            if ((mask & (1 << i)) != 0) text.Append(' ').Append(GameStateProbe.ScreenName(i));
         }
     }
 }
