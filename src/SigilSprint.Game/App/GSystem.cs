@@ -5,6 +5,7 @@ using SigilSprint.Engine.Scenes;
 using SigilSprint.Game.Audio;
 using SigilSprint.Game.Fx;
 using SigilSprint.Game.Gui;
+using SigilSprint.Game.Screens;
 using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.App;
@@ -23,12 +24,36 @@ public sealed class GSystem : GSystemBase
     // The background load of the play scene, and the replay's place in the offline queue.
     private SceneLoadOperation? asyncLoad;
     private int replayIndex;
+    private Action<Scene>? onSceneLoaded;
 
     protected override void OnStarted()
     {
         if (!IsInstance) return;
         GameConstants.isStartFromMainMenu = true;
+        Engine.Scenes.SceneLoaded += onSceneLoaded ??= _ => StartRoutine(IE_DrawAhead());
         StartRoutine(IEnumerator_EntryPoint());
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (onSceneLoaded != null) Engine.Scenes.SceneLoaded -= onSceneLoaded;
+        base.OnDestroyed();
+    }
+
+    /// <summary>
+    /// PERF: a level comes in behind the loading screen; a few frames on (its own build has the
+    /// first), what a later screen would otherwise draw on its first show is drawn there.
+    /// </summary>
+    private IEnumerator IE_DrawAhead()
+    {
+        yield return null;
+        yield return null;
+        DrawScreensAhead();
+    }
+
+    private static void DrawScreensAhead()
+    {
+        GUIManagerBase.Instance?.GetGUI<UIKey>(GUIName.UIKeyHandler)?.DrawOfferAhead();
     }
 
     /// <summary>
@@ -48,6 +73,7 @@ public sealed class GSystem : GSystemBase
             handler.Prepare();
             yield return null;
         }
+        DrawScreensAhead();
     }
 
     public override IEnumerator IEnumerator_EntryPoint()

@@ -41,6 +41,9 @@ public sealed class GameStateProbe : IReplayStateProbe
 
     public IReadOnlyList<string> Names => names;
 
+    /// <summary>A screen's handler name less its "UI" and "Handler" ("Win" for the win screen's id).</summary>
+    public static string ScreenName(int id) => id >= 0 && id < screenNames.Length ? screenNames[id] : "?";
+
     public void Capture(Span<long> values)
     {
         values.Clear();

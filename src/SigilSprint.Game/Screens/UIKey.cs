@@ -123,6 +123,21 @@ public sealed partial class UIKey : GUIBase, IKeyChest
         return eligible;
     }
 
+    /// <summary>
+    /// PERF: draws the portrait of the character the chest would offer now (drawn from its model on
+    /// first load: tens of milliseconds and megabytes), so the chest's first show only shows it.
+    /// Called behind the loading screen; reads the record without choosing for it.
+    /// </summary>
+    public void DrawOfferAhead()
+    {
+        var record = GSystemBase.userData;
+        dataSkin ??= RewardTables.Characters();
+        if (record == null || dataSkin == null) return;
+        var row = record.keyRewardID == -1 ? null : RewardTables.Find(dataSkin, record.keyRewardID);
+        if (row == null || record.Character_CheckUnlock(row.Id)) row = FirstEligible(dataSkin, record);
+        if (row != null) RewardTables.Picture(RewardTables.CharacterType, row.FileName);
+    }
+
     /// <summary>The first key-chest row neither unlocked nor opened by the chest already.</summary>
     public static ShopData? FirstEligible(ShopCollection? table, UserData record)
     {

@@ -6,8 +6,8 @@ namespace SigilSprint.Host;
 /// Frame times and bytes of a run, for its summary: a histogram at 1 µs resolution up to 100 ms
 /// (the rest counted in the last bin, the exact worst kept aside), filled without allocating, so
 /// collecting the figures does not add to what they measure. The first second after each scene
-/// load (a level's build, screens shown for the first time) is counted apart in the worst figure,
-/// since a level may load behind its loading screen.
+/// load or level start (a level's build, screens shown for the first time) is counted apart in the
+/// settled figures, since a level may load behind its loading screen.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -15,6 +15,8 @@ internal sealed class FrameStats
     private const double BinSeconds = 1e-6;
 
     private readonly int[] histogram = new int[Bins];
+    private readonly int[] settledHistogram = new int[Bins];
+    private long settledFrames;
     private readonly int framesPerSecond;
     private int settleFramesLeft;
     private long frames;
@@ -34,7 +36,7 @@ internal sealed class FrameStats
 
     public double BytesPerFrame => frames > 0 ? bytes / (double)frames : 0.0;
 
-    /// <summary>A scene has just loaded: the next second of frames is its start-up.</summary>
+    /// <summary>A scene has just loaded or a level started: the next second of frames is its start-up.</summary>
     public void SceneLoaded() => settleFramesLeft = framesPerSecond;
 
     public void Record(double seconds, long allocated)
@@ -44,25 +46,36 @@ internal sealed class FrameStats
         int bin = (int)Math.Min(Bins - 1, Math.Max(0.0, seconds / BinSeconds));
         histogram[bin]++;
         if (seconds > worst) worst = seconds;
-        if (settleFramesLeft > 0) settleFramesLeft--;
-        else if (seconds > worstSettled) worstSettled = seconds;
+        if (settleFramesLeft > 0)
+        {
+            settleFramesLeft--;
+            return;
+        }
+        settledFrames++;
+        settledHistogram[bin]++;
+        if (seconds > worstSettled) worstSettled = seconds;
     }
 
     /// <summary>The frame time that <paramref name="share"/> of the frames (0..1) do not exceed, in seconds.</summary>
-    public double Percentile(double share)
+    public double Percentile(double share) => Percentile(histogram, frames, worst, share);
+
+    /// <summary>The same over the frames past the first second of a scene or a level's start.</summary>
+    public double SettledPercentile(double share) => Percentile(settledHistogram, settledFrames, worstSettled, share);
+
+    private static double Percentile(int[] counts, long count, double most, double share)
     {
-        if (frames == 0) return 0.0;
-        long wanted = (long)Math.Ceiling(Math.Clamp(share, 0.0, 1.0) * frames);
+        if (count == 0) return 0.0;
+        long wanted = (long)Math.Ceiling(Math.Clamp(share, 0.0, 1.0) * count);
         long seen = 0;
         for (int i = 0; i < Bins; i++)
         {
-            seen += histogram[i];
-            if (seen >= Math.Max(1, wanted)) return i == Bins - 1 ? worst : (i + 1) * BinSeconds;
+            seen += counts[i];
+            if (seen >= Math.Max(1, wanted)) return i == Bins - 1 ? most : (i + 1) * BinSeconds;
         }
-        return worst;
+        return most;
     }
 
-    /// <summary>"p50 …, p99 …, max … ms (… after the first second of a level)".</summary>
+    /// <summary>"p50 …, p99 …, max … ms (after the first second of a scene or a level's start: p50 …, p99 …, max … ms)".</summary>
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"p50 {Percentile(0.5) * 1000.0:0.00} ms, p99 {Percentile(0.99) * 1000.0:0.00} ms, max {worst * 1000.0:0.0} ms ({worstSettled * 1000.0:0.0} ms after the first second of a scene)");
+        $"p50 {Percentile(0.5) * 1000.0:0.00} ms, p99 {Percentile(0.99) * 1000.0:0.00} ms, max {worst * 1000.0:0.0} ms (after the first second of a scene or a level's start: p50 {SettledPercentile(0.5) * 1000.0:0.00} ms, p99 {SettledPercentile(0.99) * 1000.0:0.00} ms, max {worstSettled * 1000.0:0.0} ms)");
 }

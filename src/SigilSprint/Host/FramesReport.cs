@@ -10,7 +10,9 @@ namespace SigilSprint.Host;
 /// With --frames-report: where each frame's time and bytes go, by phase of the engine's frame and,
 /// in the window, by pass of the renderer (world, UI, stroke, present), printed at the end of the
 /// run as averages per frame, with the renderer's mesh draws per frame. Added after every other system, so each phase ends where it is
-/// called; counting is into fixed arrays and allocates nothing.
+/// called; counting is into fixed arrays and allocates nothing. Each slow frame and each large
+/// allocation is listed with what the game was doing (<see cref="FrameLabel"/>); "the first second
+/// of a scene" is also the first second after a level's start, which happens inside the play scene.
 /// </summary>
 internal sealed class FramesReport : IFrameSystem
 {
@@ -24,6 +26,8 @@ internal sealed class FramesReport : IFrameSystem
     ];
 
     private const int Slowest = 12;
+    private const int SlowestSettling = 6;
+    private const int Largest = 8;
     private const int AllocationEvents = 40;
 
     private readonly long[] ticks = new long[PhaseNames.Length];
@@ -53,28 +57,29 @@ internal sealed class FramesReport : IFrameSystem
     private long lastRenderAllocFrame;
     private long allocTotal;
     private long lastAllocFrame;
-    private readonly long[][] slowTicks = new long[Slowest][];
-    private readonly long[] slowFrame = new long[Slowest];
-    private readonly long[] slowTotal = new long[Slowest];
     private readonly long[] allocFrame = new long[AllocationEvents];
     private readonly int[] allocPhase = new int[AllocationEvents];
     private readonly long[] allocBytes = new long[AllocationEvents];
     private int allocCount;
-    private int framesSinceLoad;
+    private readonly FrameContext context;
+    private readonly SlowFrames settled = new(Slowest, PhaseNames.Length + RenderPasses.Names.Length);
+    private readonly SlowFrames settling = new(SlowestSettling, PhaseNames.Length + RenderPasses.Names.Length);
+    // This frame's bytes by phase, noted at its end once it is known whether it was settled.
+    private readonly long[] frameBytes = new long[PhaseNames.Length];
+    private readonly SlowFrames largest = new(Largest, PhaseNames.Length);
     private readonly WindowRenderer? renderer;
     private long tickMark;
     private long byteMark;
     private long frames;
     private bool inFrame;
 
-    public FramesReport(WindowRenderer? renderer)
+    /// <param name="renderer">The window's renderer, or null headless.</param>
+    /// <param name="context">Read at the end of each frame: added to the engine before this report.</param>
+    public FramesReport(WindowRenderer? renderer, FrameContext context)
     {
         this.renderer = renderer;
-        for (int i = 0; i < Slowest; i++) slowTicks[i] = new long[frameTicks.Length];
+        this.context = context;
     }
-
-    /// <summary>A scene loaded: allocations in its first second are its start-up, not noted one by one.</summary>
-    public void SceneLoaded() => framesSinceLoad = 0;
 
     /// <summary>Call right before the engine runs a frame.</summary>
     public void FrameStarting()
@@ -83,6 +88,7 @@ internal sealed class FramesReport : IFrameSystem
         byteMark = GC.GetAllocatedBytesForCurrentThread();
         inFrame = true;
         Array.Clear(frameTicks);
+        Array.Clear(frameBytes);
         if (renderer != null)
         {
             var p = renderer.Passes;
@@ -110,12 +116,13 @@ internal sealed class FramesReport : IFrameSystem
         if (!inFrame) return;
         inFrame = false;
         frames++;
-        framesSinceLoad++;
+        bool steady = context.Settled;
+        if (steady) NoteAllocations();
         if (renderer != null)
         {
             var passes = renderer.Passes.Ticks;
             for (int i = 0; i < passes.Length; i++) frameTicks[PhaseNames.Length + i] = passes[i] - renderMark[i];
-            if (framesSinceLoad > 60)
+            if (steady)
             {
                 var p = renderer.Passes;
                 long drawn = p.TotalBytes - renderBytesMark;
@@ -148,17 +155,28 @@ internal sealed class FramesReport : IFrameSystem
         }
         long total = 0;
         for (int i = 0; i < PhaseNames.Length; i++) total += frameTicks[i];
-        int least = 0;
-        for (int i = 1; i < Slowest; i++)
+        (steady ? settled : settling).Offer(frames, total, frameTicks, context.Current);
+    }
+
+    private void NoteAllocations()
+    {
+        long total = 0;
+        for (int phase = 0; phase < frameBytes.Length; phase++)
         {
-            if (slowTotal[i] < slowTotal[least]) least = i;
+            long b = frameBytes[phase];
+            if (b == 0) continue;
+            total += b;
+            allocTotal++;
+            lastAllocFrame = frames;
+            if (allocCount < AllocationEvents)
+            {
+                allocFrame[allocCount] = frames;
+                allocPhase[allocCount] = phase;
+                allocBytes[allocCount] = b;
+                allocCount++;
+            }
         }
-        if (total > slowTotal[least])
-        {
-            slowTotal[least] = total;
-            slowFrame[least] = frames;
-            Array.Copy(frameTicks, slowTicks[least], frameTicks.Length);
-        }
+        if (total > 0) largest.Offer(frames, total, frameBytes, context.Current);
     }
 
     private void Note(int phase)
@@ -169,18 +187,7 @@ internal sealed class FramesReport : IFrameSystem
         ticks[phase] += now - tickMark;
         bytes[phase] += allocated - byteMark;
         frameTicks[phase] += now - tickMark;
-        if (allocated != byteMark && framesSinceLoad > 60)
-        {
-            allocTotal++;
-            lastAllocFrame = frames + 1;
-        }
-        if (allocated != byteMark && framesSinceLoad > 60 && allocCount < AllocationEvents)
-        {
-            allocFrame[allocCount] = frames + 1;
-            allocPhase[allocCount] = phase;
-            allocBytes[allocCount] = allocated - byteMark;
-            allocCount++;
-        }
+        frameBytes[phase] += allocated - byteMark;
         tickMark = now;
         byteMark = allocated;
     }
@@ -210,18 +217,15 @@ internal sealed class FramesReport : IFrameSystem
             }
             text.AppendLine();
         }
-        text.Append("slowest frames (frame: ms in each phase, then each renderer pass):").AppendLine();
-        for (int k = 0; k < Slowest; k++)
-        {
-            if (slowTotal[k] == 0) continue;
-            text.Append(CultureInfo.InvariantCulture, $"  {slowFrame[k],7}: {slowTotal[k] * 1e3 / Stopwatch.Frequency,7:0.0} ms =");
-            var split = slowTicks[k];
-            for (int i = 0; i < split.Length; i++) text.Append(CultureInfo.InvariantCulture, $" {split[i] * 1e3 / Stopwatch.Frequency:0.0}");
-            text.AppendLine();
-        }
+        text.Append("slowest frames after the first second of a scene or a level's start (frame: ms in each phase, then each renderer pass; what was going on):").AppendLine();
+        settled.Describe(text, context.SettleFrames, ticks: true);
+        text.Append("slowest frames in the first second of a scene or a level's start:").AppendLine();
+        settling.Describe(text, context.SettleFrames, ticks: true);
         text.Append(CultureInfo.InvariantCulture, $"allocations past the first second of a scene: {allocTotal}, the last in frame {lastAllocFrame}; the first {allocCount} (frame:phase=bytes):");
         for (int k = 0; k < allocCount; k++) text.Append(CultureInfo.InvariantCulture, $" {allocFrame[k]}:p{allocPhase[k]}={allocBytes[k]}");
         text.AppendLine();
+        text.Append("largest allocating frames past the first second (frame: bytes in each phase; what was going on):").AppendLine();
+        largest.Describe(text, context.SettleFrames, ticks: false);
         return text.ToString();
     }
 

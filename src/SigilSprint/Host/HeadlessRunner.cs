@@ -15,14 +15,13 @@ internal static class HeadlessRunner
         run?.Decide(options, headless: true);
         EngineSetup.Prepare(engine, options, dataFolder, headless: true, run?.Conditions);
         var autoplay = AutoplayRun.Start(engine, options);
-        var report = options.FramesReport ? new FramesReport(null) : null;
+        var context = new FrameContext(60);
+        engine.AddSystem(context);
+        var report = options.FramesReport ? new FramesReport(null, context) : null;
         if (report != null) engine.AddSystem(report);
         var stats = new FrameStats(60);
-        engine.Scenes.SceneLoaded += _ =>
-        {
-            stats.SceneLoaded();
-            report?.SceneLoaded();
-        };
+        engine.Scenes.SceneLoaded += _ => stats.SceneLoaded();
+        context.LevelStarted += stats.SceneLoaded;
         run?.Ready(engine, headless: true);
         int frames = options.Frames ?? int.MaxValue;
         var watch = Stopwatch.StartNew();

@@ -5,6 +5,7 @@ using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Input;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Engine.UI;
+using SigilSprint.Game.App;
 using SigilSprint.Graphics;
 using SigilSprint.Input;
 using SigilSprint.Text;
@@ -80,6 +81,8 @@ internal static class WindowRunner
 
             run?.Decide(options, headless: false);
             var demo = EngineSetup.Prepare(engine, options, dataFolder, headless: false, run?.Conditions);
+            // Off the main thread while the loading screen shows, so no frame in play waits on the compiler.
+            var compiled = ColdPaths.CompileAhead();
             AudioSystem.Of(engine).Backend = audio;
             windowInput = new RaylibWindowInput(logger);
             InputSystem.Of(engine).Source = new RaylibInputSource(windowInput);
@@ -91,13 +94,16 @@ internal static class WindowRunner
             var gallery = options.Gallery != null ? GalleryRun.Start(engine, renderer, options.Gallery) : null;
             if (demo != null) renderer.AddStroke(demo.Stroke);
             engine.AddSystem(renderer);
-            var report = options.FramesReport ? new FramesReport(renderer) : null;
+            var context = new FrameContext(FramesPerSecond);
+            engine.AddSystem(context);
+            var report = options.FramesReport ? new FramesReport(renderer, context) : null;
             if (report != null) engine.AddSystem(report);
             logger.Info($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), {Rlgl.GetVersion()}.");
             // A replay sets the input source; the renderer's system is in place by now, as when recording.
             run?.Ready(engine, headless: false);
 
-            int code = Loop(engine, options, renderer, autoplay, windowState, run, report);
+            int code = Loop(engine, options, renderer, autoplay, windowState, run, context, report);
+            if (compiled.IsFaulted) logger.Warning($"Compiling ahead at start-up failed: {compiled.Exception?.InnerException?.Message}");
             if (gallery != null && code == GameHost.ExitOk) code = gallery.Finish(font);
             return code;
         }
@@ -138,17 +144,15 @@ internal static class WindowRunner
         Environment.Exit(GameHost.ExitNoWindow);
     }
 
-    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, HostRun? run, FramesReport? report)
+    private static int Loop(GameEngine engine, CommandLine options, WindowRenderer renderer, AutoplayRun? autoplay, WindowState windowState, HostRun? run, FrameContext context, FramesReport? report)
     {
         bool hostInput = run?.HostDrivesInput ?? true;
         var logger = engine.Logger;
         var ui = UISystem.Of(engine);
         var pacer = new FramePacer(FramesPerSecond);
-        engine.Scenes.SceneLoaded += _ =>
-        {
-            pacer.SceneLoaded();
-            report?.SceneLoaded();
-        };
+        // A level's start, like a scene's load, begins a second of start-up frames.
+        engine.Scenes.SceneLoaded += _ => pacer.SceneLoaded();
+        context.LevelStarted += pacer.SceneLoaded;
         var quality = RenderWorld.Of(engine).Quality;
         int limit = options.Frames ?? int.MaxValue;
         bool focused = true;

@@ -21,6 +21,9 @@ public sealed class FrameStatsTests
         Assert.Equal(0.040, stats.Percentile(0.99), 4);
         Assert.Equal(0.250, stats.Worst, 6);
         Assert.Equal(0.040, stats.WorstSettled, 6);
+        // The settled percentiles leave the build frame out: 89 of 10 ms and the one of 40 ms.
+        Assert.Equal(0.010, stats.SettledPercentile(0.98), 4);
+        Assert.Equal(0.040, stats.SettledPercentile(0.99), 4);
         Assert.Equal(10.0, stats.BytesPerFrame, 6);
     }
 
