@@ -23,6 +23,12 @@ public sealed partial class PhysicsSystem
             colliders.RemoveAll(static c => c.System == null || c.IsDestroyed);
             listsNeedCompacting = false;
         }
+        if (pairsNeedRebuilding)
+        {
+            pairsNeedRebuilding = false;
+            // Setting the filter makes the tree list its overlapping pairs again.
+            if (world != null) world.DynamicTree.Filter = treeFilter;
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

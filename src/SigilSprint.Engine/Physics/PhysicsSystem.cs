@@ -36,10 +36,12 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     private readonly uint[] layerMasks = new uint[32];
     private readonly World.WorldStep applyGravity;
     private readonly Action<Arbiter> onBeginCollide;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
 
     private World? world;
     private bool structureDirty;
     private bool listsNeedCompacting;
+    private bool pairsNeedRebuilding;
     private int liveLinks;
     private int nextId = 1;
     private int busy;
@@ -49,6 +51,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         Array.Fill(layerMasks, uint.MaxValue);
         applyGravity = ApplyGravity;
         onBeginCollide = OnBeginCollide;
+        treeFilter = TreeFilter;
         rayPre = RayPre;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
@@ -387,6 +390,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
             BroadPhaseFilter = this,
         };
         w.PreSubStep += applyGravity;
+        w.DynamicTree.Filter = treeFilter;
         world = w;
         return w;
     }
@@ -478,6 +482,15 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
             rb.SetActivationState(true);
         }
         UpdateJointPartners(link);
+    }
+
+    internal void CollisionGroupChanged(int oldGroup)
+    {
+        // Pairs of the old group were kept out of the broad phase's pair list, which only takes in
+        // pairs as their boxes come to overlap: it is made again so they meet from the next step.
+        if (oldGroup == 0) return;
+        pairsNeedRebuilding = true;
+        structureDirty = true;
     }
 
     internal void MassChanged(PhysicsBody b)
@@ -753,8 +766,26 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         if (!a.Solid || !b.Solid) return false;
         if (!LayersCollide(a.Layer, b.Layer)) return false;
+        if (SameGroup(a.Link, b.Link)) return false;
         if (ignoredLinkPairs.Count > 0 && ignoredLinkPairs.Contains(PairKey(a.Link.Id, b.Link.Id))) return false;
         return true;
+    }
+
+    /// <summary>
+    /// PERF: shapes of one collision group (the parts of a ragdoll) never enter the broad phase's
+    /// pair list, so a falling figure costs no test per step for each pair of its own parts that
+    /// come near each other. Runs inside the step: reads only what is written between steps.
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        return proxyA is not ColliderShape a || proxyB is not ColliderShape b || !SameGroup(a.Link, b.Link);
+    }
+
+    private static bool SameGroup(BodyLink a, BodyLink b)
+    {
+        int group = a.Body?.CollisionGroup ?? 0;
+        return group != 0 && b.Body?.CollisionGroup == group;
     }
 
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
