@@ -230,7 +230,13 @@ public sealed partial class PhysicsSystem
         {
             var link = links[i];
             var rb = link.Rigid;
-            if (link.Removed || rb == null || link.Parked || link.Dormant) continue;
+            if (link.Removed || rb == null) continue;
+            if (link.Dormant)
+            {
+                SleepIfAllDormant(rb);
+                continue;
+            }
+            if (link.Parked) continue;
             switch (link.Kind)
             {
                 case LinkKind.Kinematic:

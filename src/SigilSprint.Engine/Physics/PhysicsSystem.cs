@@ -688,6 +688,24 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         RefreshJointsOf(link);
     }
 
+    /// <summary>
+    /// PERF: a body out of the simulation would stay awake for the library's second at rest, and an
+    /// awake body is integrated in every substep: a settled ragdoll's eleven parts cost the step
+    /// until then. After a step, an island (bodies joined or touching) all out of it is put to sleep
+    /// (asking before the step could be undone by a wake the library still had queued); anything
+    /// that brings a body back wakes it.
+    /// </summary>
+    private void SleepIfAllDormant(RigidBody rb)
+    {
+        if (world == null || !rb.IsActive) return;
+        var island = rb.Island;
+        foreach (var other in island.Bodies)
+        {
+            if (other.Tag is not BodyLink { Dormant: true }) return;
+        }
+        world.ForceSleepIsland(island);
+    }
+
     /// <summary>Brings the body back at its transform's pose, at rest, with its shapes.</summary>
     private static void Revive(BodyLink link)
     {

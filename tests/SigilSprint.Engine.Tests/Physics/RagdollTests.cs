@@ -236,6 +236,8 @@ public class RagdollTests
             Assert.Equal(1, w.Physics.ActingBodyCount);
             Assert.Equal(1, w.Physics.WorldShapeCount);
         }
+        // Asleep after a step, not awake for a second at rest first.
+        Assert.DoesNotContain(ragdoll.Parts, static p => p.Link!.Rigid!.IsActive);
         var armPose = (arm.Position, arm.Rotation);
 
         ragdoll.SetRagdoll(true);
@@ -254,6 +256,7 @@ public class RagdollTests
         w.Frames(2);
         Assert.Equal(1, w.Physics.ActingBodyCount);
         Assert.Equal(1, w.Physics.WorldShapeCount);
+        Assert.DoesNotContain(ragdoll.Parts, static p => p.Link!.Rigid!.IsActive);
         Assert.Equal(0, w.Log.Lines.Count(l => l.Level == LogLevel.Error));
     }
 }
