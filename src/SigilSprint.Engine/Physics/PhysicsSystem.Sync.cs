@@ -172,9 +172,7 @@ public sealed partial class PhysicsSystem
             var shapes = link.Shapes;
             for (int s = 0; s < shapes.Count; s++) shapes[s].Layer = shapes[s].Collider.SceneObject.Layer;
             if (link.Parked) continue;
-            var t = link.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
+            link.ReadPose(out var pos, out var rot);
             switch (link.Kind)
             {
                 case LinkKind.Static:
@@ -182,8 +180,7 @@ public sealed partial class PhysicsSystem
                     {
                         rb.Position = pos.ToJ();
                         rb.Orientation = rot.ToJ();
-                        link.SyncedPosition = pos;
-                        link.SyncedRotation = rot;
+                        link.SyncFromTransform(pos, rot);
                     }
                     break;
                 case LinkKind.Kinematic:
@@ -205,8 +202,7 @@ public sealed partial class PhysicsSystem
                         if (!rb.IsActive && !JitterMath.SamePose(pos, rot, current, rb.Orientation.ToNumerics()))
                             rb.SetActivationState(true);
                     }
-                    link.SyncedPosition = pos;
-                    link.SyncedRotation = rot;
+                    link.SyncFromTransform(pos, rot);
                     break;
                 }
                 case LinkKind.Dynamic:
@@ -214,8 +210,7 @@ public sealed partial class PhysicsSystem
                     {
                         rb.Position = pos.ToJ();
                         rb.Orientation = rot.ToJ();
-                        link.SyncedPosition = pos;
-                        link.SyncedRotation = rot;
+                        link.SyncFromTransform(pos, rot);
                         rb.SetActivationState(true);
                     }
                     break;
@@ -253,8 +248,7 @@ public sealed partial class PhysicsSystem
                     t.Position = rb.Position.ToNumerics();
                     t.Rotation = rb.Orientation.ToNumerics();
                     // Read back: the hierarchy rounds, and the next step must not take that for a move by the game.
-                    link.SyncedPosition = t.Position;
-                    link.SyncedRotation = t.Rotation;
+                    link.SyncFromTransform(t.Position, t.Rotation);
                     break;
             }
         }

@@ -295,8 +295,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         var rot = t.Rotation;
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
-        link.SyncedPosition = pos;
-        link.SyncedRotation = rot;
+        link.SyncFromTransform(pos, rot);
         // Gravity is applied by this system each substep so that switching it or the motion type
         // acts in the very next step (Jitter's own gravity lags one step behind such changes).
         rb.AffectedByGravity = false;
@@ -746,8 +745,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         var rot = link.Transform.Rotation;
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
-        link.SyncedPosition = pos;
-        link.SyncedRotation = rot;
+        link.SyncFromTransform(pos, rot);
     }
 
     /// <summary>
