@@ -54,6 +54,41 @@ internal sealed class BodyLink
 
     public Quaternion SyncedRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// The transform's world matrix when the synced pose was read from it (valid while
+    /// <see cref="SyncedFromMatrix"/>): the same matrix again means the same pose, without walking
+    /// the hierarchy for the world rotation.
+    /// </summary>
+    public Matrix4x4 SyncedMatrix;
+
+    public bool SyncedFromMatrix;
+
+    /// <summary>Takes the transform's current world pose as the synced one.</summary>
+    public void SyncFromTransform(Vector3 position, Quaternion rotation)
+    {
+        SyncedPosition = position;
+        SyncedRotation = rotation;
+        SyncedMatrix = Transform.LocalToWorld;
+        SyncedFromMatrix = true;
+    }
+
+    /// <summary>
+    /// PERF: the transform's world pose, taken from the last sync when its world matrix has not
+    /// changed since (the world rotation is otherwise made afresh up the whole hierarchy, and the
+    /// step asks for every body's pose).
+    /// </summary>
+    public void ReadPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (SyncedFromMatrix && Transform.LocalToWorld == SyncedMatrix)
+        {
+            position = SyncedPosition;
+            rotation = SyncedRotation;
+            return;
+        }
+        position = Transform.Position;
+        rotation = Transform.Rotation;
+    }
+
     /// <summary>Hierarchy depth of the transform; write-back runs parents first.</summary>
     public int Depth;
 

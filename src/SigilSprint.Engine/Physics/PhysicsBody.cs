@@ -17,6 +17,7 @@ public sealed class PhysicsBody : Behaviour
     private bool isKinematic;
     private bool useGravity = true;
     private float mass = 1f;
+    private int collisionGroup;
 
     internal PhysicsSystem? System;
     internal BodyLink? Link;
@@ -52,6 +53,22 @@ public sealed class PhysicsBody : Behaviour
         {
             mass = float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
             System?.MassChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Bodies sharing a group other than 0 never collide with each other (the parts of one
+    /// ragdoll); they still collide with everything else. 0, the default, is no group.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => collisionGroup;
+        set
+        {
+            if (collisionGroup == value) return;
+            int old = collisionGroup;
+            collisionGroup = value;
+            System?.CollisionGroupChanged(old);
         }
     }
 

@@ -23,6 +23,12 @@ public sealed partial class PhysicsSystem
             colliders.RemoveAll(static c => c.System == null || c.IsDestroyed);
             listsNeedCompacting = false;
         }
+        if (pairsNeedRebuilding)
+        {
+            pairsNeedRebuilding = false;
+            // Setting the filter makes the tree list its overlapping pairs again.
+            if (world != null) world.DynamicTree.Filter = treeFilter;
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -166,9 +172,7 @@ public sealed partial class PhysicsSystem
             var shapes = link.Shapes;
             for (int s = 0; s < shapes.Count; s++) shapes[s].Layer = shapes[s].Collider.SceneObject.Layer;
             if (link.Parked) continue;
-            var t = link.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
+            link.ReadPose(out var pos, out var rot);
             switch (link.Kind)
             {
                 case LinkKind.Static:
@@ -176,8 +180,7 @@ public sealed partial class PhysicsSystem
                     {
                         rb.Position = pos.ToJ();
                         rb.Orientation = rot.ToJ();
-                        link.SyncedPosition = pos;
-                        link.SyncedRotation = rot;
+                        link.SyncFromTransform(pos, rot);
                     }
                     break;
                 case LinkKind.Kinematic:
@@ -199,8 +202,7 @@ public sealed partial class PhysicsSystem
                         if (!rb.IsActive && !JitterMath.SamePose(pos, rot, current, rb.Orientation.ToNumerics()))
                             rb.SetActivationState(true);
                     }
-                    link.SyncedPosition = pos;
-                    link.SyncedRotation = rot;
+                    link.SyncFromTransform(pos, rot);
                     break;
                 }
                 case LinkKind.Dynamic:
@@ -208,8 +210,7 @@ public sealed partial class PhysicsSystem
                     {
                         rb.Position = pos.ToJ();
                         rb.Orientation = rot.ToJ();
-                        link.SyncedPosition = pos;
-                        link.SyncedRotation = rot;
+                        link.SyncFromTransform(pos, rot);
                         rb.SetActivationState(true);
                     }
                     break;
@@ -224,7 +225,13 @@ public sealed partial class PhysicsSystem
         {
             var link = links[i];
             var rb = link.Rigid;
-            if (link.Removed || rb == null || link.Parked || link.Dormant) continue;
+            if (link.Removed || rb == null) continue;
+            if (link.Dormant)
+            {
+                SleepIfAllDormant(rb);
+                continue;
+            }
+            if (link.Parked) continue;
             switch (link.Kind)
             {
                 case LinkKind.Kinematic:
@@ -241,8 +248,7 @@ public sealed partial class PhysicsSystem
                     t.Position = rb.Position.ToNumerics();
                     t.Rotation = rb.Orientation.ToNumerics();
                     // Read back: the hierarchy rounds, and the next step must not take that for a move by the game.
-                    link.SyncedPosition = t.Position;
-                    link.SyncedRotation = t.Rotation;
+                    link.SyncFromTransform(t.Position, t.Rotation);
                     break;
             }
         }

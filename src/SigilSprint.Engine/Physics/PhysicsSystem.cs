@@ -36,10 +36,12 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
     private readonly uint[] layerMasks = new uint[32];
     private readonly World.WorldStep applyGravity;
     private readonly Action<Arbiter> onBeginCollide;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
 
     private World? world;
     private bool structureDirty;
     private bool listsNeedCompacting;
+    private bool pairsNeedRebuilding;
     private int liveLinks;
     private int nextId = 1;
     private int busy;
@@ -49,6 +51,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         Array.Fill(layerMasks, uint.MaxValue);
         applyGravity = ApplyGravity;
         onBeginCollide = OnBeginCollide;
+        treeFilter = TreeFilter;
         rayPre = RayPre;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
@@ -292,8 +295,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         var rot = t.Rotation;
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
-        link.SyncedPosition = pos;
-        link.SyncedRotation = rot;
+        link.SyncFromTransform(pos, rot);
         // Gravity is applied by this system each substep so that switching it or the motion type
         // acts in the very next step (Jitter's own gravity lags one step behind such changes).
         rb.AffectedByGravity = false;
@@ -387,6 +389,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
             BroadPhaseFilter = this,
         };
         w.PreSubStep += applyGravity;
+        w.DynamicTree.Filter = treeFilter;
         world = w;
         return w;
     }
@@ -478,6 +481,15 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
             rb.SetActivationState(true);
         }
         UpdateJointPartners(link);
+    }
+
+    internal void CollisionGroupChanged(int oldGroup)
+    {
+        // Pairs of the old group were kept out of the broad phase's pair list, which only takes in
+        // pairs as their boxes come to overlap: it is made again so they meet from the next step.
+        if (oldGroup == 0) return;
+        pairsNeedRebuilding = true;
+        structureDirty = true;
     }
 
     internal void MassChanged(PhysicsBody b)
@@ -675,6 +687,24 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         RefreshJointsOf(link);
     }
 
+    /// <summary>
+    /// PERF: a body out of the simulation would stay awake for the library's second at rest, and an
+    /// awake body is integrated in every substep: a settled ragdoll's eleven parts cost the step
+    /// until then. After a step, an island (bodies joined or touching) all out of it is put to sleep
+    /// (asking before the step could be undone by a wake the library still had queued); anything
+    /// that brings a body back wakes it.
+    /// </summary>
+    private void SleepIfAllDormant(RigidBody rb)
+    {
+        if (world == null || !rb.IsActive) return;
+        var island = rb.Island;
+        foreach (var other in island.Bodies)
+        {
+            if (other.Tag is not BodyLink { Dormant: true }) return;
+        }
+        world.ForceSleepIsland(island);
+    }
+
     /// <summary>Brings the body back at its transform's pose, at rest, with its shapes.</summary>
     private static void Revive(BodyLink link)
     {
@@ -715,8 +745,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         var rot = link.Transform.Rotation;
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
-        link.SyncedPosition = pos;
-        link.SyncedRotation = rot;
+        link.SyncFromTransform(pos, rot);
     }
 
     /// <summary>
@@ -753,8 +782,26 @@ public sealed partial class PhysicsSystem : IFrameSystem, IBroadPhaseFilter
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         if (!a.Solid || !b.Solid) return false;
         if (!LayersCollide(a.Layer, b.Layer)) return false;
+        if (SameGroup(a.Link, b.Link)) return false;
         if (ignoredLinkPairs.Count > 0 && ignoredLinkPairs.Contains(PairKey(a.Link.Id, b.Link.Id))) return false;
         return true;
+    }
+
+    /// <summary>
+    /// PERF: shapes of one collision group (the parts of a ragdoll) never enter the broad phase's
+    /// pair list, so a falling figure costs no test per step for each pair of its own parts that
+    /// come near each other. Runs inside the step: reads only what is written between steps.
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        return proxyA is not ColliderShape a || proxyB is not ColliderShape b || !SameGroup(a.Link, b.Link);
+    }
+
+    private static bool SameGroup(BodyLink a, BodyLink b)
+    {
+        int group = a.Body?.CollisionGroup ?? 0;
+        return group != 0 && b.Body?.CollisionGroup == group;
     }
 
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -7,17 +7,37 @@ namespace SigilSprint.Engine.Physics;
 /// The body parts of a figure (hips, spine, head, arms, legs), switched together between
 /// animated (kinematic, following the animated pose) and ragdoll (dynamic). Element 0 of
 /// <see cref="Parts"/> is the hips. The parts are found below this object on first use unless
-/// filled in before; <see cref="Collect"/> finds them again.
+/// filled in before; <see cref="Collect"/> finds them again. The parts do not collide with each
+/// other unless <see cref="SelfCollision"/> is set.
 /// </summary>
 public sealed class Ragdoll : Component
 {
+    private static int lastGroup;
+
+    private readonly int group = Interlocked.Increment(ref lastGroup);
     private bool collected;
+    private bool selfCollision;
 
     /// <summary>The body parts; element 0 is the hips (the part highest in the hierarchy).</summary>
     public List<PhysicsBody> Parts { get; } = new();
 
     /// <summary>The colliders of the parts.</summary>
     public List<Collider> Colliders { get; } = new();
+
+    /// <summary>
+    /// Whether parts that are not joined collide with each other. Off by default: the joint limits
+    /// keep a falling figure's limbs out of its body nearly always, and each pair of parts near
+    /// each other would cost a contact test in every step for a touch a few times a second.
+    /// </summary>
+    public bool SelfCollision
+    {
+        get => selfCollision;
+        set
+        {
+            selfCollision = value;
+            if (collected) ApplyGroup();
+        }
+    }
 
     /// <summary>True while the parts are dynamic.</summary>
     public bool IsRagdoll { get; private set; }
@@ -47,6 +67,15 @@ public sealed class Ragdoll : Component
             if (body != null && Parts.Contains(body)) Colliders.Add(c);
         }
         collected = true;
+        ApplyGroup();
+    }
+
+    private void ApplyGroup()
+    {
+        for (int i = 0; i < Parts.Count; i++)
+        {
+            if (!Parts[i].IsDestroyed) Parts[i].CollisionGroup = selfCollision ? 0 : group;
+        }
     }
 
     /// <summary>On: every part dynamic and every collider enabled. Off: kinematic (animated) with colliders off.</summary>
@@ -105,7 +134,13 @@ public sealed class Ragdoll : Component
 
     private void EnsureCollected()
     {
-        if (!collected && Parts.Count == 0) Collect();
-        collected = true;
+        if (collected) return;
+        if (Parts.Count == 0) Collect();
+        else
+        {
+            // Parts filled in by hand.
+            collected = true;
+            ApplyGroup();
+        }
     }
 }

@@ -110,6 +110,52 @@ public class RagdollTests
         Assert.Equal(expectContact, recorder.ContactsWith("upper") > 0);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Parts_of_one_ragdoll_pass_through_each_other_unless_it_collides_with_itself(bool selfCollision, bool expectContact)
+    {
+        using var w = new PhysicsWorld();
+        PhysicsWorld.Ground();
+        // Two loose parts of one figure, the upper dropped onto the lower; a part of another figure
+        // dropped beside them lands on that one's other end.
+        var figure = new SceneObject("figure");
+        var lower = PhysicsWorld.Box("lower", new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 1f));
+        lower.Transform.SetParent(figure.Transform);
+        var upper = PhysicsWorld.Box("upper", new Vector3(-0.5f, 1.5f, 0f), new Vector3(0.5f));
+        upper.Transform.SetParent(figure.Transform);
+        var upperRecorder = upper.SceneObject.AddComponent<ReportRecorder>();
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        ragdoll.SelfCollision = selfCollision;
+        ragdoll.Collect();
+        var other = new SceneObject("other figure");
+        var stranger = PhysicsWorld.Box("stranger", new Vector3(0.5f, 1.5f, 0f), new Vector3(0.5f));
+        stranger.Transform.SetParent(other.Transform);
+        var strangerRecorder = stranger.SceneObject.AddComponent<ReportRecorder>();
+        other.AddComponent<Ragdoll>().Collect();
+
+        w.Seconds(1.5f);
+        Assert.Equal(expectContact, upperRecorder.ContactsWith("lower") > 0);
+        // Through the lower part onto the ground, or resting on top of it.
+        Assert.InRange(upper.Transform.Position.Y, expectContact ? 0.7f : 0f, expectContact ? 0.8f : 0.3f);
+        // Another figure's parts always collide with this one's.
+        Assert.True(strangerRecorder.ContactsWith("lower") > 0);
+        Assert.InRange(stranger.Transform.Position.Y, 0.7f, 0.8f);
+
+        // Switched the other way in play: parts lying inside each other meet at once, parts on top
+        // of each other fall through from then on.
+        int contacts = upperRecorder.ContactsWith("lower");
+        ragdoll.SelfCollision = !selfCollision;
+        if (selfCollision)
+        {
+            upper.Transform.Position = new Vector3(-0.5f, 1.5f, 0f);
+            upper.Velocity = Vector3.Zero;
+        }
+        w.Seconds(1f);
+        if (selfCollision) Assert.InRange(upper.Transform.Position.Y, 0f, 0.3f);
+        else Assert.True(upperRecorder.ContactsWith("lower") > contacts, "the part inside the other was not met");
+    }
+
     [Fact]
     public void The_cone_limit_holds_a_swinging_limb_near_its_angle()
     {
@@ -190,6 +236,8 @@ public class RagdollTests
             Assert.Equal(1, w.Physics.ActingBodyCount);
             Assert.Equal(1, w.Physics.WorldShapeCount);
         }
+        // Asleep after a step, not awake for a second at rest first.
+        Assert.DoesNotContain(ragdoll.Parts, static p => p.Link!.Rigid!.IsActive);
         var armPose = (arm.Position, arm.Rotation);
 
         ragdoll.SetRagdoll(true);
@@ -208,6 +256,7 @@ public class RagdollTests
         w.Frames(2);
         Assert.Equal(1, w.Physics.ActingBodyCount);
         Assert.Equal(1, w.Physics.WorldShapeCount);
+        Assert.DoesNotContain(ragdoll.Parts, static p => p.Link!.Rigid!.IsActive);
         Assert.Equal(0, w.Log.Lines.Count(l => l.Level == LogLevel.Error));
     }
 }
