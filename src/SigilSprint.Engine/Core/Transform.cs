@@ -16,6 +16,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
+    // The world rotation is kept like the matrix; each flag, once set, is set on every descendant too.
+    private Quaternion rotation = Quaternion.Identity;
+    private bool rotationDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -87,7 +90,21 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null)
+            {
+                // Read as clean, so a change here still reaches the children that cached from it.
+                rotationDirty = false;
+                return localRotation;
+            }
+            if (rotationDirty)
+            {
+                rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                rotationDirty = false;
+            }
+            return rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -277,8 +294,9 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (dirty) return;
+        if (dirty && rotationDirty) return;
         dirty = true;
+        rotationDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
