@@ -36,13 +36,52 @@ internal static class ModelSnapshot
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.75f, 0.6f));
 
-    private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Color CA, Color CB, Color CC, Material Material);
+    internal readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Color CA, Color CB, Color CC, Color Tint, Color Emissive, bool Unlit);
+
+    /// <summary>A picture gathered from a model and not drawn yet: see <see cref="Gather"/>.</summary>
+    public sealed class Picture
+    {
+        internal Picture(ulong key, Triangle[] opaque, Triangle[] clear, Vector3 min, Vector3 max, int size, Framing framing,
+            Color outline, float outlineWidth, string name)
+        {
+            Key = key;
+            Opaque = opaque;
+            Clear = clear;
+            Min = min;
+            Max = max;
+            Size = size;
+            Framing = framing;
+            Outline = outline;
+            OutlineWidth = outlineWidth;
+            Name = name;
+        }
+
+        internal ulong Key { get; }
+        internal Triangle[] Opaque { get; }
+        internal Triangle[] Clear { get; }
+        internal Vector3 Min { get; }
+        internal Vector3 Max { get; }
+        internal int Size { get; }
+        internal Framing Framing { get; }
+        internal Color Outline { get; }
+        internal float OutlineWidth { get; }
+        public string Name { get; }
+    }
 
     /// <summary>
     /// Draws every mesh renderer at or below <paramref name="root"/> (inactive ones too) into a
     /// square image of <paramref name="size"/> pixels with a transparent background.
     /// </summary>
     public static ImageData Render(SceneObject root, int size, Framing framing, float yawDegrees, float pitchDegrees,
+        Color outline, float outlineWidth, string name) =>
+        Draw(Gather(root, size, framing, yawDegrees, pitchDegrees, outline, outlineWidth, name));
+
+    /// <summary>
+    /// Everything a picture is drawn from, taken from the model as it is now: cheap, and the only
+    /// part that reads the scene, so it runs on the game's thread; <see cref="Draw"/> may then
+    /// run on any thread.
+    /// </summary>
+    public static Picture Gather(SceneObject root, int size, Framing framing, float yawDegrees, float pitchDegrees,
         Color outline, float outlineWidth, string name)
     {
         var view = Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateRotationX(pitchDegrees * MathUtil.Deg2Rad);
@@ -71,29 +110,73 @@ internal static class ModelSnapshot
                 var c = Vector3.Transform(positions[ic], m);
                 min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
                 max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+                // The material's values as they are now: the worker must not read a material the game may change.
                 list.Add(new Triangle(a, b, c,
-                    hasColors ? colors[ia] : Color.White, hasColors ? colors[ib] : Color.White, hasColors ? colors[ic] : Color.White, material));
+                    hasColors ? colors[ia] : Color.White, hasColors ? colors[ib] : Color.White, hasColors ? colors[ic] : Color.White,
+                    material.Color, material.EmissiveColor, material.Unlit));
             }
         }
+        var key = Key(opaque, clear, size, framing, outline, outlineWidth);
+        return new Picture(key, opaque.ToArray(), clear.ToArray(), min, max, size, framing, outline, outlineWidth, name);
+    }
 
-        ulong key = Key(opaque, clear, size, framing, outline, outlineWidth);
+    /// <summary>The picture gathered, from the process-wide store when it was drawn before. Safe from any thread.</summary>
+    public static ImageData Draw(Picture picture)
+    {
         lock (DrawnLock)
         {
-            if (Drawn.TryGetValue(key, out var known)) return known;
+            if (Drawn.TryGetValue(picture.Key, out var known)) return known;
         }
-
-        int n = size * Supersample;
-        var canvas = new Raster(n);
-        if (opaque.Count + clear.Count > 0)
+        var image = Rasterise(picture);
+        lock (DrawnLock)
         {
-            Frame(framing, min, max, out var centre, out float half);
-            float scale = n / (2f * half);
-            foreach (var t in opaque) canvas.Draw(t, centre, scale, blend: false);
-            foreach (var t in clear) canvas.Draw(t, centre, scale, blend: true);
+            // Two threads may draw the same picture at once; the first one stored is the one everybody shows.
+            if (Drawn.TryGetValue(picture.Key, out var first)) return first;
+            Drawn[picture.Key] = image;
         }
-        var image = canvas.Downsample(size, Supersample, name);
-        if (outlineWidth > 0f) AddOutline(image, outline, outlineWidth);
-        lock (DrawnLock) Drawn[key] = image;
+        return image;
+    }
+
+    /// <summary>Whether the picture is in the process-wide store already, so that <see cref="Draw"/> only fetches it.</summary>
+    public static bool IsDrawn(Picture picture)
+    {
+        lock (DrawnLock) return Drawn.ContainsKey(picture.Key);
+    }
+
+    /// <summary>Pictures rasterised in the process so far, on any thread.</summary>
+    public static int RasterisedCount => Volatile.Read(ref rasterised);
+
+    private static int rasterised;
+
+    // PERF: the supersampled surface is drawn a band of rows at a time, each band over every
+    // triangle in the same order, so every pixel comes out as from a whole-picture surface while
+    // the buffers stay a few tens of kilobytes, reused by each thread, not megabytes a picture.
+    private const int BandRows = 16;
+
+    [ThreadStatic] private static Raster? band;
+    [ThreadStatic] private static float[]? outlineAlpha;
+
+    private static ImageData Rasterise(Picture picture)
+    {
+        Interlocked.Increment(ref rasterised);
+        int size = picture.Size;
+        int n = size * Supersample;
+        var image = new ImageData(size, size, picture.Name);
+        if (picture.Opaque.Length + picture.Clear.Length > 0)
+        {
+            Frame(picture.Framing, picture.Min, picture.Max, out var centre, out float half);
+            float scale = n / (2f * half);
+            var canvas = band is { } b && b.Width == n ? b : band = new Raster(n, BandRows * Supersample);
+            for (int y0 = 0; y0 < n; y0 += canvas.Rows)
+            {
+                canvas.Begin(y0);
+                foreach (var t in picture.Opaque) canvas.Draw(t, centre, scale, blend: false);
+                foreach (var t in picture.Clear) canvas.Draw(t, centre, scale, blend: true);
+                canvas.Downsample(image, Supersample);
+            }
+        }
+        image.MarkChanged();
+        if (picture.OutlineWidth > 0f) AddOutline(image, picture.Outline, picture.OutlineWidth);
         return image;
     }
 
@@ -138,9 +221,9 @@ internal static class ModelSnapshot
                 MixColor(t.CA);
                 MixColor(t.CB);
                 MixColor(t.CC);
-                MixColor(t.Material.Color);
-                MixColor(t.Material.EmissiveColor);
-                Mix(t.Material.Unlit ? 1f : 0f);
+                MixColor(t.Tint);
+                MixColor(t.Emissive);
+                Mix(t.Unlit ? 1f : 0f);
             }
         }
         return h;
@@ -167,8 +250,8 @@ internal static class ModelSnapshot
     {
         int w = image.Width, h = image.Height;
         var px = image.Pixels;
-        var alpha = new float[w * h];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3] / 255f;
+        var alpha = outlineAlpha is { } kept && kept.Length >= w * h ? kept : outlineAlpha = new float[w * h];
+        for (int i = 0; i < w * h; i++) alpha[i] = px[i * 4 + 3] / 255f;
         int reach = (int)MathF.Ceiling(width + 1f);
         int span = reach * 2 + 1;
         var kernel = new float[span * span];
@@ -217,7 +300,10 @@ internal static class ModelSnapshot
             (byte)MathF.Round(Math.Clamp((top * topA + under * underA) / outA, 0f, 255f));
     }
 
-    /// <summary>The supersampled drawing surface: premultiplied colour, coverage and depth (larger is nearer).</summary>
+    /// <summary>
+    /// A band of rows of the supersampled drawing surface, from <see cref="Begin"/>'s row down:
+    /// premultiplied colour, coverage and depth (larger is nearer).
+    /// </summary>
     private sealed class Raster
     {
         private readonly int n;
@@ -226,15 +312,33 @@ internal static class ModelSnapshot
         private readonly float[] b;
         private readonly float[] a;
         private readonly float[] depth;
+        private int top;
 
-        public Raster(int n)
+        public Raster(int n, int rows)
         {
             this.n = n;
-            r = new float[n * n];
-            g = new float[n * n];
-            b = new float[n * n];
-            a = new float[n * n];
-            depth = new float[n * n];
+            Rows = rows;
+            r = new float[n * rows];
+            g = new float[n * rows];
+            b = new float[n * rows];
+            a = new float[n * rows];
+            depth = new float[n * rows];
+        }
+
+        /// <summary>The side of the whole surface in pixels.</summary>
+        public int Width => n;
+
+        /// <summary>How many of its rows a band holds.</summary>
+        public int Rows { get; }
+
+        /// <summary>Clears the band and places it at row <paramref name="firstRow"/>.</summary>
+        public void Begin(int firstRow)
+        {
+            top = firstRow;
+            Array.Clear(r);
+            Array.Clear(g);
+            Array.Clear(b);
+            Array.Clear(a);
             Array.Fill(depth, float.NegativeInfinity);
         }
 
@@ -243,6 +347,9 @@ internal static class ModelSnapshot
             var pa = ToPixel(t.A, centre, scale);
             var pb = ToPixel(t.B, centre, scale);
             var pc = ToPixel(t.C, centre, scale);
+            int y0 = Math.Max(top, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
+            int y1 = Math.Min(Math.Min(n, top + Rows) - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
+            if (y0 > y1) return;
             float area = Edge(pa, pb, pc);
             if (MathF.Abs(area) < 1e-8f) return;
 
@@ -252,15 +359,12 @@ internal static class ModelSnapshot
             if (len < 1e-12f) return;
             normal /= len;
             if (normal.Z < 0f) normal = -normal;
-            var material = t.Material;
-            float light = material.Unlit ? 1f : 0.5f + 0.62f * MathF.Max(0f, Vector3.Dot(normal, LightDirection));
-            var emissive = material.Unlit ? Color.Black : material.EmissiveColor;
-            var tint = material.Color;
+            float light = t.Unlit ? 1f : 0.5f + 0.62f * MathF.Max(0f, Vector3.Dot(normal, LightDirection));
+            var emissive = t.Unlit ? Color.Black : t.Emissive;
+            var tint = t.Tint;
 
             int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.X, MathF.Min(pb.X, pc.X))));
             int x1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(pa.X, MathF.Max(pb.X, pc.X))));
-            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
-            int y1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
             float inv = 1f / area;
             for (int y = y0; y <= y1; y++)
             {
@@ -272,7 +376,7 @@ internal static class ModelSnapshot
                     float wc = Edge(pa, pb, p) * inv;
                     if (wa < 0f || wb < 0f || wc < 0f) continue;
                     float z = wa * t.A.Z + wb * t.B.Z + wc * t.C.Z;
-                    int i = y * n + x;
+                    int i = (y - top) * n + x;
                     if (z <= depth[i]) continue;
                     float cr = (wa * t.CA.R + wb * t.CB.R + wc * t.CC.R) * tint.R * light + emissive.R;
                     float cg = (wa * t.CA.G + wb * t.CB.G + wc * t.CC.G) * tint.G * light + emissive.G;
@@ -299,19 +403,21 @@ internal static class ModelSnapshot
             }
         }
 
-        public ImageData Downsample(int size, int factor, string name)
+        /// <summary>Averages the band into its rows of <paramref name="image"/>.</summary>
+        public void Downsample(ImageData image, int factor)
         {
-            var image = new ImageData(size, size, name);
+            int size = image.Width;
             var px = image.Pixels;
             float cells = factor * factor;
-            for (int y = 0; y < size; y++)
+            int last = Math.Min(n, top + Rows) / factor;
+            for (int y = top / factor; y < last; y++)
             {
                 for (int x = 0; x < size; x++)
                 {
                     float sr = 0f, sg = 0f, sb = 0f, sa = 0f;
                     for (int dy = 0; dy < factor; dy++)
                     {
-                        int row = (y * factor + dy) * n + x * factor;
+                        int row = (y * factor + dy - top) * n + x * factor;
                         for (int dx = 0; dx < factor; dx++)
                         {
                             int i = row + dx;
@@ -330,8 +436,6 @@ internal static class ModelSnapshot
                     px[o + 3] = ToByte(sa / cells);
                 }
             }
-            image.MarkChanged();
-            return image;
         }
 
         // Seen from in front, the model's +X is on the viewer's left; image rows grow downward.
