@@ -85,19 +85,30 @@ internal static class ModelSnapshot
         Color outline, float outlineWidth, string name)
     {
         var view = Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateRotationX(pitchDegrees * MathUtil.Deg2Rad);
-        var opaque = new List<Triangle>();
-        var clear = new List<Triangle>();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers, includeInactive: true);
+        // Counted first, so each list is one array of its final size.
+        int opaqueCount = 0, clearCount = 0;
+        foreach (var r in renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            int count = mesh.Indices.Length / 3;
+            if ((r.SharedMaterial ?? Material.Default).Transparent) clearCount += count;
+            else opaqueCount += count;
+        }
+        var opaque = new Triangle[opaqueCount];
+        var clear = new Triangle[clearCount];
+        int opaqueAt = 0, clearAt = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var r in renderers)
         {
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0) continue;
             var m = r.Transform.LocalToWorld * view;
             var material = r.SharedMaterial ?? Material.Default;
-            var list = material.Transparent ? clear : opaque;
+            bool transparent = material.Transparent;
             var positions = mesh.Positions;
             var colors = mesh.Colors;
             var indices = mesh.Indices;
@@ -111,13 +122,15 @@ internal static class ModelSnapshot
                 min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
                 max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
                 // The material's values as they are now: the worker must not read a material the game may change.
-                list.Add(new Triangle(a, b, c,
+                var t = new Triangle(a, b, c,
                     hasColors ? colors[ia] : Color.White, hasColors ? colors[ib] : Color.White, hasColors ? colors[ic] : Color.White,
-                    material.Color, material.EmissiveColor, material.Unlit));
+                    material.Color, material.EmissiveColor, material.Unlit);
+                if (transparent) clear[clearAt++] = t;
+                else opaque[opaqueAt++] = t;
             }
         }
         var key = Key(opaque, clear, size, framing, outline, outlineWidth);
-        return new Picture(key, opaque.ToArray(), clear.ToArray(), min, max, size, framing, outline, outlineWidth, name);
+        return new Picture(key, opaque, clear, min, max, size, framing, outline, outlineWidth, name);
     }
 
     /// <summary>The picture gathered, from the process-wide store when it was drawn before. Safe from any thread.</summary>
@@ -156,7 +169,7 @@ internal static class ModelSnapshot
     [ThreadStatic] private static Raster? band;
     [ThreadStatic] private static float[]? outlineAlpha;
 
-    private static ImageData Rasterise(Picture picture)
+    internal static ImageData Rasterise(Picture picture)
     {
         Interlocked.Increment(ref rasterised);
         int size = picture.Size;
@@ -181,7 +194,7 @@ internal static class ModelSnapshot
     }
 
     /// <summary>FNV-1a over the triangles as placed and coloured and over the picture's settings.</summary>
-    private static ulong Key(List<Triangle> opaque, List<Triangle> clear, int size, Framing framing, Color outline, float outlineWidth)
+    private static ulong Key(Triangle[] opaque, Triangle[] clear, int size, Framing framing, Color outline, float outlineWidth)
     {
         ulong h = 14695981039346656037UL;
         void Mix(float v)
@@ -212,7 +225,7 @@ internal static class ModelSnapshot
         MixColor(outline);
         foreach (var list in new[] { opaque, clear })
         {
-            Mix(list.Count);
+            Mix(list.Length);
             foreach (var t in list)
             {
                 MixVector(t.A);
