@@ -179,10 +179,10 @@ internal static class ModelSnapshot
         {
             Frame(picture.Framing, picture.Min, picture.Max, out var centre, out float half);
             float scale = n / (2f * half);
-            var canvas = band is { } b && b.Width == n ? b : band = new Raster(n, BandRows * Supersample);
+            var canvas = band is { } b && b.Capacity >= n ? b : band = new Raster(n, BandRows * Supersample);
             for (int y0 = 0; y0 < n; y0 += canvas.Rows)
             {
-                canvas.Begin(y0);
+                canvas.Begin(n, y0);
                 foreach (var t in picture.Opaque) canvas.Draw(t, centre, scale, blend: false);
                 foreach (var t in picture.Clear) canvas.Draw(t, centre, scale, blend: true);
                 canvas.Downsample(image, Supersample);
@@ -319,7 +319,7 @@ internal static class ModelSnapshot
     /// </summary>
     private sealed class Raster
     {
-        private readonly int n;
+        private int n;
         private readonly float[] r;
         private readonly float[] g;
         private readonly float[] b;
@@ -327,9 +327,10 @@ internal static class ModelSnapshot
         private readonly float[] depth;
         private int top;
 
-        public Raster(int n, int rows)
+        public Raster(int capacity, int rows)
         {
-            this.n = n;
+            n = capacity;
+            Capacity = capacity;
             Rows = rows;
             r = new float[n * rows];
             g = new float[n * rows];
@@ -338,21 +339,23 @@ internal static class ModelSnapshot
             depth = new float[n * rows];
         }
 
-        /// <summary>The side of the whole surface in pixels.</summary>
-        public int Width => n;
+        /// <summary>The widest surface whose bands it holds, in pixels.</summary>
+        public int Capacity { get; }
 
         /// <summary>How many of its rows a band holds.</summary>
         public int Rows { get; }
 
-        /// <summary>Clears the band and places it at row <paramref name="firstRow"/>.</summary>
-        public void Begin(int firstRow)
+        /// <summary>Clears the band for a surface <paramref name="side"/> pixels square and places it at row <paramref name="firstRow"/>.</summary>
+        public void Begin(int side, int firstRow)
         {
+            n = side;
             top = firstRow;
-            Array.Clear(r);
-            Array.Clear(g);
-            Array.Clear(b);
-            Array.Clear(a);
-            Array.Fill(depth, float.NegativeInfinity);
+            int used = side * Rows;
+            Array.Clear(r, 0, used);
+            Array.Clear(g, 0, used);
+            Array.Clear(b, 0, used);
+            Array.Clear(a, 0, used);
+            Array.Fill(depth, float.NegativeInfinity, 0, used);
         }
 
         public void Draw(in Triangle t, Vector2 centre, float scale, bool blend)

@@ -79,8 +79,14 @@ public class ShopSpritesTests
         var template = world.Engine.Resources.LoadTemplate(CharacterModels.PathPrefix + "Viking")!;
         var model = template.Instantiate();
         var picture = ModelSnapshot.Gather(model, 96, ModelSnapshot.Framing.Bust, -16f, 4f, Color.Black, 3f, "Viking");
+        var larger = ModelSnapshot.Gather(model, 160, ModelSnapshot.Framing.Whole, 30f, 0f, Color.Black, 0f, "Viking whole");
         var here = ModelSnapshot.Rasterise(picture);
-        var there = await Task.Run(() => ModelSnapshot.Rasterise(picture));
+        // The worker's buffers were last used for a larger picture: what they held must not show.
+        var there = await Task.Run(() =>
+        {
+            ModelSnapshot.Rasterise(larger);
+            return ModelSnapshot.Rasterise(picture);
+        });
         Assert.True(Coverage(here) > 0.2f);
         Assert.Equal(here.Pixels, there.Pixels);
     }
