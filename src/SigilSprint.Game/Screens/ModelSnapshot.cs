@@ -156,22 +156,35 @@ internal static class ModelSnapshot
         lock (DrawnLock) return Drawn.ContainsKey(picture.Key);
     }
 
-    /// <summary>Pictures rasterised in the process so far, on any thread.</summary>
-    public static int RasterisedCount => Volatile.Read(ref rasterised);
-
-    private static int rasterised;
-
     // PERF: the supersampled surface is drawn a band of rows at a time, each band over every
     // triangle in the same order, so every pixel comes out as from a whole-picture surface while
-    // the buffers stay a few tens of kilobytes, reused by each thread, not megabytes a picture.
+    // the buffers stay a few hundred kilobytes, not megabytes a picture. One set of them is kept
+    // between pictures; a thread that finds it taken makes its own, dropped after.
     private const int BandRows = 16;
 
-    [ThreadStatic] private static Raster? band;
-    [ThreadStatic] private static float[]? outlineAlpha;
+    private sealed class Buffers
+    {
+        public Raster? band;
+        public float[]? alpha;
+    }
+
+    private static Buffers? idle;
 
     internal static ImageData Rasterise(Picture picture)
     {
-        Interlocked.Increment(ref rasterised);
+        var buffers = Interlocked.Exchange(ref idle, null) ?? new Buffers();
+        try
+        {
+            return Rasterise(picture, buffers);
+        }
+        finally
+        {
+            Volatile.Write(ref idle, buffers);
+        }
+    }
+
+    private static ImageData Rasterise(Picture picture, Buffers buffers)
+    {
         int size = picture.Size;
         int n = size * Supersample;
         var image = new ImageData(size, size, picture.Name);
@@ -179,7 +192,7 @@ internal static class ModelSnapshot
         {
             Frame(picture.Framing, picture.Min, picture.Max, out var centre, out float half);
             float scale = n / (2f * half);
-            var canvas = band is { } b && b.Capacity >= n ? b : band = new Raster(n, BandRows * Supersample);
+            var canvas = buffers.band is { } b && b.Capacity >= n ? b : buffers.band = new Raster(n, BandRows * Supersample);
             for (int y0 = 0; y0 < n; y0 += canvas.Rows)
             {
                 canvas.Begin(n, y0);
@@ -189,7 +202,10 @@ internal static class ModelSnapshot
             }
         }
         image.MarkChanged();
-        if (picture.OutlineWidth > 0f) AddOutline(image, picture.Outline, picture.OutlineWidth);
+        if (picture.OutlineWidth <= 0f) return image;
+        int pixels = size * size;
+        var alpha = buffers.alpha is { } kept && kept.Length >= pixels ? kept : buffers.alpha = new float[pixels];
+        AddOutline(image, picture.Outline, picture.OutlineWidth, alpha);
         return image;
     }
 
@@ -259,11 +275,10 @@ internal static class ModelSnapshot
     }
 
     /// <summary>A dark ring around the picture's shape: the largest coverage within the width, under the picture.</summary>
-    private static void AddOutline(ImageData image, Color outline, float width)
+    private static void AddOutline(ImageData image, Color outline, float width, float[] alpha)
     {
         int w = image.Width, h = image.Height;
         var px = image.Pixels;
-        var alpha = outlineAlpha is { } kept && kept.Length >= w * h ? kept : outlineAlpha = new float[w * h];
         for (int i = 0; i < w * h; i++) alpha[i] = px[i * 4 + 3] / 255f;
         int reach = (int)MathF.Ceiling(width + 1f);
         int span = reach * 2 + 1;
