@@ -122,6 +122,8 @@ public static class ShopSprites
             if (path.StartsWith(SkinPrefix, StringComparison.Ordinal) || path.StartsWith(ShoutPrefix, StringComparison.Ordinal)) paths.Add(path);
         }
         kept.aheadPending = paths.Count;
+        // Sized now, so a result handed back in play allocates nothing on the game's thread.
+        kept.ready.EnsureCapacity(paths.Count);
         queue.StartRoutine(GatherAhead(kept, paths));
     }
 
