@@ -36,29 +36,79 @@ internal static class ModelSnapshot
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.75f, 0.6f));
 
-    private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Color CA, Color CB, Color CC, Material Material);
+    internal readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Color CA, Color CB, Color CC, Color Tint, Color Emissive, bool Unlit);
+
+    /// <summary>A picture gathered from a model and not drawn yet: see <see cref="Gather"/>.</summary>
+    public sealed class Picture
+    {
+        internal Picture(ulong key, Triangle[] opaque, Triangle[] clear, Vector3 min, Vector3 max, int size, Framing framing,
+            Color outline, float outlineWidth, string name)
+        {
+            Key = key;
+            Opaque = opaque;
+            Clear = clear;
+            Min = min;
+            Max = max;
+            Size = size;
+            Framing = framing;
+            Outline = outline;
+            OutlineWidth = outlineWidth;
+            Name = name;
+        }
+
+        internal ulong Key { get; }
+        internal Triangle[] Opaque { get; }
+        internal Triangle[] Clear { get; }
+        internal Vector3 Min { get; }
+        internal Vector3 Max { get; }
+        internal int Size { get; }
+        internal Framing Framing { get; }
+        internal Color Outline { get; }
+        internal float OutlineWidth { get; }
+        public string Name { get; }
+    }
 
     /// <summary>
     /// Draws every mesh renderer at or below <paramref name="root"/> (inactive ones too) into a
     /// square image of <paramref name="size"/> pixels with a transparent background.
     /// </summary>
     public static ImageData Render(SceneObject root, int size, Framing framing, float yawDegrees, float pitchDegrees,
+        Color outline, float outlineWidth, string name) =>
+        Draw(Gather(root, size, framing, yawDegrees, pitchDegrees, outline, outlineWidth, name));
+
+    /// <summary>
+    /// Everything a picture is drawn from, taken from the model as it is now: cheap, and the only
+    /// part that reads the scene, so it runs on the game's thread; <see cref="Draw"/> may then
+    /// run on any thread.
+    /// </summary>
+    public static Picture Gather(SceneObject root, int size, Framing framing, float yawDegrees, float pitchDegrees,
         Color outline, float outlineWidth, string name)
     {
         var view = Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateRotationX(pitchDegrees * MathUtil.Deg2Rad);
-        var opaque = new List<Triangle>();
-        var clear = new List<Triangle>();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers, includeInactive: true);
+        // Counted first, so each list is one array of its final size.
+        int opaqueCount = 0, clearCount = 0;
+        foreach (var r in renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            int count = mesh.Indices.Length / 3;
+            if ((r.SharedMaterial ?? Material.Default).Transparent) clearCount += count;
+            else opaqueCount += count;
+        }
+        var opaque = new Triangle[opaqueCount];
+        var clear = new Triangle[clearCount];
+        int opaqueAt = 0, clearAt = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var r in renderers)
         {
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0) continue;
             var m = r.Transform.LocalToWorld * view;
             var material = r.SharedMaterial ?? Material.Default;
-            var list = material.Transparent ? clear : opaque;
+            bool transparent = material.Transparent;
             var positions = mesh.Positions;
             var colors = mesh.Colors;
             var indices = mesh.Indices;
@@ -71,34 +121,96 @@ internal static class ModelSnapshot
                 var c = Vector3.Transform(positions[ic], m);
                 min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
                 max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
-                list.Add(new Triangle(a, b, c,
-                    hasColors ? colors[ia] : Color.White, hasColors ? colors[ib] : Color.White, hasColors ? colors[ic] : Color.White, material));
+                // The material's values as they are now: the worker must not read a material the game may change.
+                var t = new Triangle(a, b, c,
+                    hasColors ? colors[ia] : Color.White, hasColors ? colors[ib] : Color.White, hasColors ? colors[ic] : Color.White,
+                    material.Color, material.EmissiveColor, material.Unlit);
+                if (transparent) clear[clearAt++] = t;
+                else opaque[opaqueAt++] = t;
             }
         }
+        var key = Key(opaque, clear, size, framing, outline, outlineWidth);
+        return new Picture(key, opaque, clear, min, max, size, framing, outline, outlineWidth, name);
+    }
 
-        ulong key = Key(opaque, clear, size, framing, outline, outlineWidth);
+    /// <summary>The picture gathered, from the process-wide store when it was drawn before. Safe from any thread.</summary>
+    public static ImageData Draw(Picture picture)
+    {
         lock (DrawnLock)
         {
-            if (Drawn.TryGetValue(key, out var known)) return known;
+            if (Drawn.TryGetValue(picture.Key, out var known)) return known;
         }
-
-        int n = size * Supersample;
-        var canvas = new Raster(n);
-        if (opaque.Count + clear.Count > 0)
+        var image = Rasterise(picture);
+        lock (DrawnLock)
         {
-            Frame(framing, min, max, out var centre, out float half);
-            float scale = n / (2f * half);
-            foreach (var t in opaque) canvas.Draw(t, centre, scale, blend: false);
-            foreach (var t in clear) canvas.Draw(t, centre, scale, blend: true);
+            // Two threads may draw the same picture at once; the first one stored is the one everybody shows.
+            if (Drawn.TryGetValue(picture.Key, out var first)) return first;
+            Drawn[picture.Key] = image;
         }
-        var image = canvas.Downsample(size, Supersample, name);
-        if (outlineWidth > 0f) AddOutline(image, outline, outlineWidth);
-        lock (DrawnLock) Drawn[key] = image;
+        return image;
+    }
+
+    /// <summary>Whether the picture is in the process-wide store already, so that <see cref="Draw"/> only fetches it.</summary>
+    public static bool IsDrawn(Picture picture)
+    {
+        lock (DrawnLock) return Drawn.ContainsKey(picture.Key);
+    }
+
+    // PERF: the supersampled surface is drawn a band of rows at a time, each band over every
+    // triangle in the same order, so every pixel comes out as from a whole-picture surface while
+    // the buffers stay a few hundred kilobytes, not megabytes a picture. One set of them is kept
+    // between pictures; a thread that finds it taken makes its own, dropped after.
+    private const int BandRows = 16;
+
+    private sealed class Buffers
+    {
+        public Raster? band;
+        public float[]? alpha;
+    }
+
+    private static Buffers? idle;
+
+    internal static ImageData Rasterise(Picture picture)
+    {
+        var buffers = Interlocked.Exchange(ref idle, null) ?? new Buffers();
+        try
+        {
+            return Rasterise(picture, buffers);
+        }
+        finally
+        {
+            Volatile.Write(ref idle, buffers);
+        }
+    }
+
+    private static ImageData Rasterise(Picture picture, Buffers buffers)
+    {
+        int size = picture.Size;
+        int n = size * Supersample;
+        var image = new ImageData(size, size, picture.Name);
+        if (picture.Opaque.Length + picture.Clear.Length > 0)
+        {
+            Frame(picture.Framing, picture.Min, picture.Max, out var centre, out float half);
+            float scale = n / (2f * half);
+            var canvas = buffers.band is { } b && b.Capacity >= n ? b : buffers.band = new Raster(n, BandRows * Supersample);
+            for (int y0 = 0; y0 < n; y0 += canvas.Rows)
+            {
+                canvas.Begin(n, y0);
+                foreach (var t in picture.Opaque) canvas.Draw(t, centre, scale, blend: false);
+                foreach (var t in picture.Clear) canvas.Draw(t, centre, scale, blend: true);
+                canvas.Downsample(image, Supersample);
+            }
+        }
+        image.MarkChanged();
+        if (picture.OutlineWidth <= 0f) return image;
+        int pixels = size * size;
+        var alpha = buffers.alpha is { } kept && kept.Length >= pixels ? kept : buffers.alpha = new float[pixels];
+        AddOutline(image, picture.Outline, picture.OutlineWidth, alpha);
         return image;
     }
 
     /// <summary>FNV-1a over the triangles as placed and coloured and over the picture's settings.</summary>
-    private static ulong Key(List<Triangle> opaque, List<Triangle> clear, int size, Framing framing, Color outline, float outlineWidth)
+    private static ulong Key(Triangle[] opaque, Triangle[] clear, int size, Framing framing, Color outline, float outlineWidth)
     {
         ulong h = 14695981039346656037UL;
         void Mix(float v)
@@ -129,7 +241,7 @@ internal static class ModelSnapshot
         MixColor(outline);
         foreach (var list in new[] { opaque, clear })
         {
-            Mix(list.Count);
+            Mix(list.Length);
             foreach (var t in list)
             {
                 MixVector(t.A);
@@ -138,9 +250,9 @@ internal static class ModelSnapshot
                 MixColor(t.CA);
                 MixColor(t.CB);
                 MixColor(t.CC);
-                MixColor(t.Material.Color);
-                MixColor(t.Material.EmissiveColor);
-                Mix(t.Material.Unlit ? 1f : 0f);
+                MixColor(t.Tint);
+                MixColor(t.Emissive);
+                Mix(t.Unlit ? 1f : 0f);
             }
         }
         return h;
@@ -163,12 +275,11 @@ internal static class ModelSnapshot
     }
 
     /// <summary>A dark ring around the picture's shape: the largest coverage within the width, under the picture.</summary>
-    private static void AddOutline(ImageData image, Color outline, float width)
+    private static void AddOutline(ImageData image, Color outline, float width, float[] alpha)
     {
         int w = image.Width, h = image.Height;
         var px = image.Pixels;
-        var alpha = new float[w * h];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3] / 255f;
+        for (int i = 0; i < w * h; i++) alpha[i] = px[i * 4 + 3] / 255f;
         int reach = (int)MathF.Ceiling(width + 1f);
         int span = reach * 2 + 1;
         var kernel = new float[span * span];
@@ -217,25 +328,49 @@ internal static class ModelSnapshot
             (byte)MathF.Round(Math.Clamp((top * topA + under * underA) / outA, 0f, 255f));
     }
 
-    /// <summary>The supersampled drawing surface: premultiplied colour, coverage and depth (larger is nearer).</summary>
+    /// <summary>
+    /// A band of rows of the supersampled drawing surface, from <see cref="Begin"/>'s row down:
+    /// premultiplied colour, coverage and depth (larger is nearer).
+    /// </summary>
     private sealed class Raster
     {
-        private readonly int n;
+        private int n;
         private readonly float[] r;
         private readonly float[] g;
         private readonly float[] b;
         private readonly float[] a;
         private readonly float[] depth;
+        private int top;
 
-        public Raster(int n)
+        public Raster(int capacity, int rows)
         {
-            this.n = n;
-            r = new float[n * n];
-            g = new float[n * n];
-            b = new float[n * n];
-            a = new float[n * n];
-            depth = new float[n * n];
-            Array.Fill(depth, float.NegativeInfinity);
+            n = capacity;
+            Capacity = capacity;
+            Rows = rows;
+            r = new float[n * rows];
+            g = new float[n * rows];
+            b = new float[n * rows];
+            a = new float[n * rows];
+            depth = new float[n * rows];
+        }
+
+        /// <summary>The widest surface whose bands it holds, in pixels.</summary>
+        public int Capacity { get; }
+
+        /// <summary>How many of its rows a band holds.</summary>
+        public int Rows { get; }
+
+        /// <summary>Clears the band for a surface <paramref name="side"/> pixels square and places it at row <paramref name="firstRow"/>.</summary>
+        public void Begin(int side, int firstRow)
+        {
+            n = side;
+            top = firstRow;
+            int used = side * Rows;
+            Array.Clear(r, 0, used);
+            Array.Clear(g, 0, used);
+            Array.Clear(b, 0, used);
+            Array.Clear(a, 0, used);
+            Array.Fill(depth, float.NegativeInfinity, 0, used);
         }
 
         public void Draw(in Triangle t, Vector2 centre, float scale, bool blend)
@@ -243,6 +378,9 @@ internal static class ModelSnapshot
             var pa = ToPixel(t.A, centre, scale);
             var pb = ToPixel(t.B, centre, scale);
             var pc = ToPixel(t.C, centre, scale);
+            int y0 = Math.Max(top, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
+            int y1 = Math.Min(Math.Min(n, top + Rows) - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
+            if (y0 > y1) return;
             float area = Edge(pa, pb, pc);
             if (MathF.Abs(area) < 1e-8f) return;
 
@@ -252,15 +390,12 @@ internal static class ModelSnapshot
             if (len < 1e-12f) return;
             normal /= len;
             if (normal.Z < 0f) normal = -normal;
-            var material = t.Material;
-            float light = material.Unlit ? 1f : 0.5f + 0.62f * MathF.Max(0f, Vector3.Dot(normal, LightDirection));
-            var emissive = material.Unlit ? Color.Black : material.EmissiveColor;
-            var tint = material.Color;
+            float light = t.Unlit ? 1f : 0.5f + 0.62f * MathF.Max(0f, Vector3.Dot(normal, LightDirection));
+            var emissive = t.Unlit ? Color.Black : t.Emissive;
+            var tint = t.Tint;
 
             int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.X, MathF.Min(pb.X, pc.X))));
             int x1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(pa.X, MathF.Max(pb.X, pc.X))));
-            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
-            int y1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
             float inv = 1f / area;
             for (int y = y0; y <= y1; y++)
             {
@@ -272,7 +407,7 @@ internal static class ModelSnapshot
                     float wc = Edge(pa, pb, p) * inv;
                     if (wa < 0f || wb < 0f || wc < 0f) continue;
                     float z = wa * t.A.Z + wb * t.B.Z + wc * t.C.Z;
-                    int i = y * n + x;
+                    int i = (y - top) * n + x;
                     if (z <= depth[i]) continue;
                     float cr = (wa * t.CA.R + wb * t.CB.R + wc * t.CC.R) * tint.R * light + emissive.R;
                     float cg = (wa * t.CA.G + wb * t.CB.G + wc * t.CC.G) * tint.G * light + emissive.G;
@@ -299,19 +434,21 @@ internal static class ModelSnapshot
             }
         }
 
-        public ImageData Downsample(int size, int factor, string name)
+        /// <summary>Averages the band into its rows of <paramref name="image"/>.</summary>
+        public void Downsample(ImageData image, int factor)
         {
-            var image = new ImageData(size, size, name);
+            int size = image.Width;
             var px = image.Pixels;
             float cells = factor * factor;
-            for (int y = 0; y < size; y++)
+            int last = Math.Min(n, top + Rows) / factor;
+            for (int y = top / factor; y < last; y++)
             {
                 for (int x = 0; x < size; x++)
                 {
                     float sr = 0f, sg = 0f, sb = 0f, sa = 0f;
                     for (int dy = 0; dy < factor; dy++)
                     {
-                        int row = (y * factor + dy) * n + x * factor;
+                        int row = (y * factor + dy - top) * n + x * factor;
                         for (int dx = 0; dx < factor; dx++)
                         {
                             int i = row + dx;
@@ -330,8 +467,6 @@ internal static class ModelSnapshot
                     px[o + 3] = ToByte(sa / cells);
                 }
             }
-            image.MarkChanged();
-            return image;
         }
 
         // Seen from in front, the model's +X is on the viewer's left; image rows grow downward.

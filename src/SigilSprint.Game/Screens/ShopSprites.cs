@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Logging;
@@ -6,6 +7,7 @@ using SigilSprint.Engine.Resources;
 using SigilSprint.Game.Content;
 using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Data;
+using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Screens;
 
@@ -37,6 +39,12 @@ public static class ShopSprites
         public Sprite? tick;
         public Sprite? back;
         public Sprite? video;
+
+        // Pictures drawn ahead and handed back, by resource path, until their first load.
+        public readonly Dictionary<string, ImageData> ready = new(StringComparer.Ordinal);
+        public bool aheadStarted;
+        public int aheadPending;
+        public int drawnOnLoad;
     }
 
     private static Kept KeptHere => EngineRegistry.Current.Get<Kept>();
@@ -85,13 +93,100 @@ public static class ShopSprites
         foreach (var name in skins)
         {
             var n = name;
-            resources.Register(SkinPrefix + n, () => Portrait(n));
+            resources.Register(SkinPrefix + n, () => TakeReady(SkinPrefix + n) ?? Portrait(n));
         }
         foreach (var name in shouts)
         {
             var n = name;
-            resources.Register(ShoutPrefix + n, () => ShoutIcon(n));
+            resources.Register(ShoutPrefix + n, () => TakeReady(ShoutPrefix + n) ?? ShoutIcon(n));
         }
+    }
+
+    /// <summary>
+    /// PERF: gathers every registered picture's triangles from its model on the game's thread, one
+    /// model a frame (a couple of milliseconds each), and rasterises them on worker threads (tens
+    /// of milliseconds each), so that the first show of the shop, the key chest or the wheel only
+    /// shows them. Meant to start behind the start-up loading screen; each result comes back
+    /// through the main-thread queue, and nothing is drawn ahead without that queue. A picture
+    /// loaded before its result is back is drawn on the spot, as before, and looks the same.
+    /// </summary>
+    public static void DrawAhead()
+    {
+        var kept = KeptHere;
+        var queue = DoOnMainThread.Instance;
+        if (kept.aheadStarted || queue == null || !queue.SceneObject.ActiveInHierarchy) return;
+        kept.aheadStarted = true;
+        var paths = new List<string>();
+        foreach (var path in GameEngine.Current.Resources.Paths)
+        {
+            if (path.StartsWith(SkinPrefix, StringComparison.Ordinal) || path.StartsWith(ShoutPrefix, StringComparison.Ordinal)) paths.Add(path);
+        }
+        kept.aheadPending = paths.Count;
+        // Sized now, so a result handed back in play allocates nothing on the game's thread.
+        kept.ready.EnsureCapacity(paths.Count);
+        queue.StartRoutine(GatherAhead(kept, paths));
+    }
+
+    private static IEnumerator GatherAhead(Kept kept, List<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            // One already drawn in this process needs no worker.
+            var picture = Gather(path);
+            if (picture == null || ModelSnapshot.IsDrawn(picture))
+            {
+                if (picture != null) kept.ready[path] = ModelSnapshot.Draw(picture);
+                kept.aheadPending--;
+                continue;
+            }
+            ThreadPool.QueueUserWorkItem(static job =>
+            {
+                ImageData? image = null;
+                string? failure = null;
+                try
+                {
+                    image = ModelSnapshot.Draw(job.Picture);
+                }
+                catch (Exception e)
+                {
+                    failure = e.Message;
+                }
+                DoOnMainThread.QueueOnMainThread(() =>
+                {
+                    job.Kept.aheadPending--;
+                    if (image != null) job.Kept.ready[job.Path] = image;
+                    else Log.Error($"Drawing {job.Path} ahead failed: {failure}; it is drawn when first shown.");
+                });
+            }, new AheadJob(kept, path, picture), preferLocal: false);
+            yield return null;
+        }
+    }
+
+    /// <summary>Pictures started by <see cref="DrawAhead"/> whose results have not come back yet.</summary>
+    public static int AheadPending => KeptHere.aheadPending;
+
+    /// <summary>Pictures of models drawn on the game's thread when first loaded, for want of one drawn ahead.</summary>
+    public static int DrawnOnLoad => KeptHere.drawnOnLoad;
+
+    private sealed record AheadJob(Kept Kept, string Path, ModelSnapshot.Picture Picture);
+
+    private static Sprite? TakeReady(string path)
+    {
+        var kept = KeptHere;
+        if (!kept.ready.Remove(path, out var image)) return null;
+        return Sprite.Create(image, name: path);
+    }
+
+    // The picture a resource path stands for, gathered from its model; none without a model.
+    private static ModelSnapshot.Picture? Gather(string path)
+    {
+        if (path.StartsWith(SkinPrefix, StringComparison.Ordinal))
+        {
+            var fileName = path[SkinPrefix.Length..];
+            return GatherSnapshot(CharacterModels.PathPrefix + fileName, PortraitSize, ModelSnapshot.Framing.Bust, PortraitYaw, PortraitPitch, 5f, path);
+        }
+        var shout = path[ShoutPrefix.Length..];
+        return GatherSnapshot(ShoutModels.PathPrefix + shout, ShoutIconSize, ModelSnapshot.Framing.Whole, ShoutYawOf(shout), ShoutPitch, 4f, path);
     }
 
     /// <summary>The portrait of the character model "Characters/" + <paramref name="fileName"/>; a plain silhouette when there is none.</summary>
@@ -105,12 +200,13 @@ public static class ShopSprites
     /// <summary>The icon of the shout model "Shouts/" + <paramref name="fileName"/>; a plain disc when there is none.</summary>
     public static Sprite ShoutIcon(string fileName)
     {
-        // The fire's flame trails behind it: seen from the side it reads as fire, not as a ball.
-        float yaw = fileName == "Fire" ? FireYaw : ShoutYaw;
-        var image = Snapshot(ShoutModels.PathPrefix + fileName, ShoutIconSize, ModelSnapshot.Framing.Whole, yaw, ShoutPitch, 4f,
+        var image = Snapshot(ShoutModels.PathPrefix + fileName, ShoutIconSize, ModelSnapshot.Framing.Whole, ShoutYawOf(fileName), ShoutPitch, 4f,
             ShoutPrefix + fileName) ?? PaintDisc(ShoutIconSize, ShoutPrefix + fileName);
         return Sprite.Create(image, name: ShoutPrefix + fileName);
     }
+
+    // The fire's flame trails behind it: seen from the side it reads as fire, not as a ball.
+    private static float ShoutYawOf(string fileName) => fileName == "Fire" ? FireYaw : ShoutYaw;
 
     private static void AddRows(ResourceRegistry resources, string tablePath, HashSet<string> skins, HashSet<string> shouts)
     {
@@ -128,6 +224,15 @@ public static class ShopSprites
     // no animation) before it goes again.
     private static ImageData? Snapshot(string modelPath, int size, ModelSnapshot.Framing framing, float yaw, float pitch, float outline, string name)
     {
+        var picture = GatherSnapshot(modelPath, size, framing, yaw, pitch, outline, name);
+        if (picture == null) return null;
+        KeptHere.drawnOnLoad++;
+        return ModelSnapshot.Draw(picture);
+    }
+
+    private static ModelSnapshot.Picture? GatherSnapshot(string modelPath, int size, ModelSnapshot.Framing framing, float yaw, float pitch,
+        float outline, string name)
+    {
         var engine = GameEngine.Current;
         if (!engine.Resources.Contains(modelPath))
         {
@@ -143,7 +248,7 @@ public static class ShopSprites
             var model = template.Instantiate(stage.Transform);
             model.Transform.LocalPosition = Vector3.Zero;
             model.Transform.LocalRotation = Quaternion.Identity;
-            return ModelSnapshot.Render(model, size, framing, yaw, pitch, UiKit.TextOutline, outline, name);
+            return ModelSnapshot.Gather(model, size, framing, yaw, pitch, UiKit.TextOutline, outline, name);
         }
         finally
         {

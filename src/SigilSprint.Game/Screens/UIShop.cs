@@ -71,6 +71,8 @@ public sealed partial class UIShop : GUIBase
 
     protected override void OnCreated()
     {
+        // The screen is built behind the start-up loading screen: its pictures are drawn meanwhile.
+        ShopSprites.DrawAhead();
         for (int i = 0; i < btnTabs.Length; i++)
         {
             int tab = i;

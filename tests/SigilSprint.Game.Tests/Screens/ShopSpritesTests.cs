@@ -1,7 +1,9 @@
 using System.Numerics;
+using SigilSprint.Engine.Core;
 using SigilSprint.Engine.Rendering;
 using SigilSprint.Game.Content.Models;
 using SigilSprint.Game.Screens;
+using SigilSprint.Game.Services;
 
 namespace SigilSprint.Game.Tests.Screens;
 
@@ -68,5 +70,42 @@ public class ShopSpritesTests
         var plain = ShopSprites.Portrait("Nobody");
         Assert.True(Coverage(plain.Image) > 0.2f);
         Assert.True(world.Screens.Log.Contains(SigilSprint.Engine.Logging.LogLevel.Warning, "no model at Characters/Nobody"));
+    }
+
+    [Fact]
+    public async Task A_picture_rasterised_on_a_worker_equals_the_one_rasterised_on_the_games_thread()
+    {
+        using var world = new ShopWorld();
+        var template = world.Engine.Resources.LoadTemplate(CharacterModels.PathPrefix + "Viking")!;
+        var model = template.Instantiate();
+        var picture = ModelSnapshot.Gather(model, 96, ModelSnapshot.Framing.Bust, -16f, 4f, Color.Black, 3f, "Viking");
+        var larger = ModelSnapshot.Gather(model, 160, ModelSnapshot.Framing.Whole, 30f, 0f, Color.Black, 0f, "Viking whole");
+        var here = ModelSnapshot.Rasterise(picture);
+        // The worker's buffers were last used for a larger picture: what they held must not show.
+        var there = await Task.Run(() =>
+        {
+            ModelSnapshot.Rasterise(larger);
+            return ModelSnapshot.Rasterise(picture);
+        });
+        Assert.True(Coverage(here) > 0.2f);
+        Assert.Equal(here.Pixels, there.Pixels);
+    }
+
+    [Fact]
+    public void Pictures_drawn_ahead_behind_the_loading_screen_leave_the_shops_first_show_nothing_to_draw()
+    {
+        using var world = new ShopWorld();
+        new SceneObject("MainThreadQueue").AddComponent<DoOnMainThread>();
+        // As at start-up: the screen is built hidden, and its pictures start drawing meanwhile.
+        world.Handler.Prepare();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (ShopSprites.AheadPending > 0 && waited.Elapsed < TimeSpan.FromMinutes(2)) world.Step();
+        Assert.Equal(0, ShopSprites.AheadPending);
+
+        var shop = world.Open();
+        Assert.NotEmpty(shop.List(ShopType.Skin)!);
+        foreach (var look in CharacterModels.Looks) Assert.NotNull(world.Engine.Resources.Load<Sprite>(ShopSprites.SkinPrefix + look.Name));
+        foreach (var name in ShoutModels.FileNames) Assert.NotNull(world.Engine.Resources.Load<Sprite>(ShopSprites.ShoutPrefix + name));
+        Assert.Equal(0, ShopSprites.DrawnOnLoad);
     }
 }
