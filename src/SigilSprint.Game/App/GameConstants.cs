@@ -1,4 +1,5 @@
 using SigilSprint.Engine.Core;
+using SigilSprint.Game.Screens;
 
 namespace SigilSprint.Game.App;
 
@@ -30,9 +31,10 @@ public sealed class GameConstants : SingletonMono<GameConstants>
     }
 
     /// <summary>
-    /// Raised once per engine, when the loading screen shown at start-up has filled and the first
-    /// level is built behind it, just before it goes: what the game builds to keep is built by
-    /// then (screens, sounds, the first street), and play has not begun.
+    /// Raised once per engine, when a level's loading screen has filled with the level built behind
+    /// it, just before it goes, at the first load (normally the start-up's) by which what the game
+    /// builds to keep is built (screens and their pictures, sounds, the first street); play has not
+    /// begun.
     /// </summary>
     public static event Action? StartupLoadFinished
     {
@@ -40,11 +42,16 @@ public sealed class GameConstants : SingletonMono<GameConstants>
         remove => State.startupLoadFinished -= value;
     }
 
-    /// <summary>Raises <see cref="StartupLoadFinished"/> the first time a level's loading screen has filled on the running engine.</summary>
+    /// <summary>
+    /// Raises <see cref="StartupLoadFinished"/> the first time a level's loading screen has filled
+    /// on the running engine with the screens' pictures all drawn: pictures still coming from
+    /// workers would reach the old generation later, a piece at a time, which is what the event's
+    /// handler is there to spare. A run that outpaces the workers gets it at the next level load.
+    /// </summary>
     public static void NoteLoadFinished()
     {
         var state = State;
-        if (state.startupLoaded) return;
+        if (state.startupLoaded || ShopSprites.AheadPending > 0) return;
         state.startupLoaded = true;
         state.startupLoadFinished?.Invoke();
     }

@@ -17,6 +17,8 @@ internal sealed class AutoplayRun
     private readonly long allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
     private readonly int gen2AtStart = GC.CollectionCount(2);
     private int gen2AfterFirstAttempt = -1;
+    private readonly int settledAtStart = StartupSettle.CollectionsMade;
+    private int settledAfterFirstAttempt = -1;
     private long peakManaged;
     private long frames;
 
@@ -34,7 +36,11 @@ internal sealed class AutoplayRun
         {
             Console.Out.WriteLine(attempt.Line);
             Console.Out.Flush();
-            if (run.gen2AfterFirstAttempt < 0) run.gen2AfterFirstAttempt = GC.CollectionCount(2);
+            if (run.gen2AfterFirstAttempt < 0)
+            {
+                run.gen2AfterFirstAttempt = GC.CollectionCount(2);
+                run.settledAfterFirstAttempt = StartupSettle.CollectionsMade;
+            }
         };
         return run;
     }
@@ -57,10 +63,11 @@ internal sealed class AutoplayRun
         peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(forceFullCollection: false));
         long allocated = GC.GetTotalAllocatedBytes(precise: false) - allocatedAtStart;
         int gen2 = GC.CollectionCount(2);
+        int settled = StartupSettle.CollectionsMade;
         var made = busy ?? frameTimes;
         var line = player.SummaryLine(frames, watch.Elapsed.TotalSeconds, peakManaged, allocated)
             + string.Create(CultureInfo.InvariantCulture,
-                $"; frame time {frameTimes.Describe()}{(busy != null ? $"; busy {busy.Describe()}" : "")}; {made.BytesPerFrame:0.0} B allocated per frame; {gen2 - gen2AtStart} gen2 collections, {(gen2AfterFirstAttempt < 0 ? 0 : gen2 - gen2AfterFirstAttempt)} after the first attempt");
+                $"; frame time {frameTimes.Describe()}{(busy != null ? $"; busy {busy.Describe()}" : "")}; {made.BytesPerFrame:0.0} B allocated per frame; {gen2 - gen2AtStart} gen2 collections ({settled - settledAtStart} of them the start-up settle behind a loading screen), {(gen2AfterFirstAttempt < 0 ? 0 : gen2 - gen2AfterFirstAttempt - (settled - settledAfterFirstAttempt))} after the first attempt besides it");
         Console.Out.WriteLine(line);
         Console.Out.Flush();
         Log.Info(line);

@@ -14,11 +14,17 @@ namespace SigilSprint.Host;
 /// </summary>
 internal static class StartupSettle
 {
+    private static int made;
+
+    /// <summary>Full collections made here so far in the process, so run summaries can tell them from the runtime's own.</summary>
+    public static int CollectionsMade => Volatile.Read(ref made);
+
     public static void Collect()
     {
         long start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Interlocked.Add(ref made, 2);
         var elapsed = Stopwatch.GetElapsedTime(start);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Start-up content settled: {GC.GetGCMemoryInfo(GCKind.FullBlocking).PromotedBytes / 1048576.0:0.0} MB kept, {elapsed.TotalMilliseconds:0.0} ms."));
